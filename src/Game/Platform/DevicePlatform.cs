@@ -23,6 +23,7 @@ public static class DevicePlatform
     public static void Install(IDevicePlatform platform)
     {
         ArgumentNullException.ThrowIfNull(platform);
+        CrashListener.Forget();
         AppPreferences.Forget();
         current = platform;
     }

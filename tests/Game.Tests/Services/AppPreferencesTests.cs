@@ -1,3 +1,4 @@
+using Bayline.Engine;
 using Bayline.Game.Platform;
 using Bayline.Game.Services;
 using Bayline.Platform.Desktop;
@@ -94,6 +95,66 @@ public class AppPreferencesTests : IDisposable
         Assert.True(device.Preferences.Contains(written));
         Assert.False(device.Preferences.Contains(other));
         Assert.Equal(-1, AppPreferences.GetInt(other, -1));
+    }
+
+    public static TheoryData<Action, string> OperationsAndTheirJavaCalls => new()
+    {
+        { () => AppPreferences.GetString("Name"), "getString(\"Name\", \"\")" },
+        { () => AppPreferences.GetString("Name", "x"), "getString(\"Name\", \"x\")" },
+        { () => AppPreferences.GetInt("intersAdCount"), "getInt(\"intersAdCount\", 0)" },
+        { () => AppPreferences.GetInt("intersAdCount", 6), "getInt(\"intersAdCount\", 6)" },
+        { () => AppPreferences.GetFloat("vol"), "getFloat(\"vol\", 0f)" },
+        { () => AppPreferences.GetFloat("vol", 0.5f), "getFloat(\"vol\", 0.5f)" },
+        { () => AppPreferences.HasKey(" Key "), "contains(\" Key \")" },
+        { () => AppPreferences.DeleteKey("KEY"), "remove(\"KEY\")" },
+        { AppPreferences.DeleteAll, "clear()" },
+        { () => AppPreferences.SetString("k", "v"), "putString(\"k\", \"v\")" },
+        { () => AppPreferences.SetInt("rewardCount", 3), "putInt(\"rewardCount\", 3)" },
+        { () => AppPreferences.SetFloat("vol", 0.25f), "putFloat(\"vol\", 0.25f)" },
+        { AppPreferences.Save, "apply()" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OperationsAndTheirJavaCalls))]
+    public void Each_operation_is_one_java_call_with_its_arguments_unchanged(Action operation, string javaCall)
+    {
+        var java = new RecordingJavaBridge(device.Java);
+        DevicePlatform.Install(new TestPlatform(device.Name, device.IsAndroid, java));
+
+        operation();
+
+        const string store = IMakerPreferences.JavaClassName;
+        Assert.Equal(
+            [$"find {store}", $"{store}.getInstance(com.bayline.game.GameActivity)", $"{store}.{javaCall}"],
+            java.Calls);
+    }
+
+    [Fact]
+    public void The_store_is_obtained_once_and_kept()
+    {
+        var java = new RecordingJavaBridge(device.Java);
+        DevicePlatform.Install(new TestPlatform(device.Name, device.IsAndroid, java));
+
+        AppPreferences.SetInt("intersAdCount", 1);
+        AppPreferences.GetInt("intersAdCount");
+        AppPreferences.Save();
+
+        Assert.Single(java.Calls, call => call.Contains("getInstance"));
+    }
+
+    [Fact]
+    public void The_engine_store_and_this_store_never_see_each_others_keys()
+    {
+        using var host = new HeadlessHost(data.Path);
+        host.Engine.Prefs.SetInt("lv1", 1);
+        host.Engine.Prefs.Save();
+        AppPreferences.SetInt("intersAdCount", 5);
+        AppPreferences.Save();
+
+        Assert.False(AppPreferences.HasKey("lv1"));
+        Assert.False(host.Engine.Prefs.HasKey("intersAdCount"));
+        Assert.DoesNotContain("lv1", File.ReadAllText(data.File(StandInAppPreferences.FileName)));
+        Assert.DoesNotContain("intersAdCount", File.ReadAllText(host.Engine.Prefs.FilePath));
     }
 
     [Fact]
