@@ -22,11 +22,11 @@ static class CommandLine
         };
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames");
+            if (TryValue<int?>(r) is <= 0) r.AddError("--frames must be a positive number of frames");
         });
         fixedFps.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<float?>() is float f && (!float.IsFinite(f) || f <= 0 || f > 10000)) r.AddError("--fixed-fps must be a frame rate between 0 and 10000");
+            if (TryValue<float?>(r) is float f && (!float.IsFinite(f) || f <= 0 || f > 10000)) r.AddError("--fixed-fps must be a frame rate between 0 and 10000");
         });
         root.SetAction(parse => run(new AppOptions
         {
@@ -37,6 +37,13 @@ static class CommandLine
             FixedFps = parse.GetValue(fixedFps),
         }));
         return root;
+    }
+
+    // Validators also run after a value failed to convert; that failure is already reported.
+    static T? TryValue<T>(System.CommandLine.Parsing.OptionResult r)
+    {
+        try { return r.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return default; }
     }
 
     public static int Invoke(string[] args, Func<AppOptions, int> run, TextWriter? output = null, TextWriter? error = null)
