@@ -19,6 +19,12 @@ public partial class RoadLevels : ScreenController
 
     protected override void OnCreate() => instance = this;
 
+    /// <summary>
+    /// Chooses a level without the selection screen (the --level option): a holder that is never part of a
+    /// scene, so nothing resets its number when the play scene starts.
+    /// </summary>
+    public static void ChooseWithoutScreen(int level) => instance = new RoadLevels { levelNo = level };
+
     protected override void OnSceneStart()
     {
         levelNo = 0;
