@@ -28,6 +28,9 @@ public sealed class CourseFile
     /// <summary>An invisible layer-8 plane under elevated decks: falling off fails the level.</summary>
     public SafetyPlane? Safety { get; init; }
 
+    /// <summary>Height of a low ceiling over the course floors (indoor courses), or none; drawn only.</summary>
+    public float? Ceiling { get; init; }
+
     [JsonRequired] public TargetSpot Target { get; init; } = new();
 }
 

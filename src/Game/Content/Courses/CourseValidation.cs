@@ -51,6 +51,7 @@ static class CourseValidation
 
         if (c.Safety is { } p && (p.Below <= 0 || p.Reach < 0)) return ("$.safety", "the safety plane lies below the floor (positive 'below') and reaches out (non-negative 'reach')");
 
+        if (c.Ceiling is { } h && h is < 2f or > 12f) return ("$.ceiling", "a ceiling belongs between 2 and 12 above the floor");
         if (Vector(c.Target.At, 3, "$.target.at") is { } t) return t;
         if (c.Target.Margin is <= 0 or > 2) return ("$.target.margin", "the bay margin must be above 0 and at most 2");
         return null;
