@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Bayline.Bench;
+
+/// <summary>One figure of the quick mode.</summary>
+public readonly record struct Figure(string Name, double Value, string Unit);
+
+/// <summary>A group of figures for the quick mode; every implementation in this assembly is run.</summary>
+public interface IQuickMeasure
+{
+    IEnumerable<Figure> Measure();
+}
+
+static class QuickMode
+{
+    public static int Run(TextWriter output)
+    {
+        var measures = typeof(QuickMode).Assembly.GetTypes()
+            .Where(t => typeof(IQuickMeasure).IsAssignableFrom(t) && t is { IsInterface: false, IsAbstract: false })
+            .OrderBy(t => t.Name, StringComparer.Ordinal);
+        int failures = 0;
+        foreach (var type in measures)
+        {
+            try
+            {
+                var measure = (IQuickMeasure)Activator.CreateInstance(type)!;
+                foreach (var f in measure.Measure())
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.Name} {f.Value:0.###} {f.Unit}"));
+            }
+            catch (Exception ex)
+            {
+                failures++;
+                Console.Error.WriteLine($"{type.Name} failed: {ex}");
+            }
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Median of repeated timings of <paramref name="action"/>, in microseconds, after a warm-up.</summary>
+    public static double MedianMicroseconds(Action action, int warmup, int samples, int innerRepeats = 1)
+    {
+        for (int i = 0; i < warmup; i++) action();
+        var times = new double[samples];
+        for (int s = 0; s < samples; s++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int r = 0; r < innerRepeats; r++) action();
+            times[s] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / innerRepeats;
+        }
+        Array.Sort(times);
+        return times[samples / 2];
+    }
+
+    /// <summary>Managed bytes this thread allocates per call of <paramref name="action"/>, after a warm-up.</summary>
+    public static double BytesPerCall(Action action, int warmup, int calls)
+    {
+        for (int i = 0; i < warmup; i++) action();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < calls; i++) action();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+    }
+}

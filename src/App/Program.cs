@@ -1,0 +1,3 @@
+using Bayline.App;
+
+return CommandLine.Invoke(args, GameRunner.Run);

@@ -1,0 +1,15 @@
+namespace Bayline.Engine;
+
+/// <summary>
+/// An engine-side subsystem that the frame loop drives: the physics world steps in <see cref="FixedStep"/>
+/// after the behaviours' fixed steps; all are told when a scene is about to be torn down.
+/// </summary>
+public interface IEngineSystem : IDisposable
+{
+    void FixedStep(float dt) { }
+    /// <summary>Before the old scene's objects are switched off; physics stops reporting leave events here.</summary>
+    void SceneUnloading() { }
+    /// <summary>After a new scene's objects are live and created, before they start.</summary>
+    void SceneActivated() { }
+    void IDisposable.Dispose() { }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Bayline.Engine;
+
+public enum LogType { Info, Error, Exception }
+
+public readonly record struct LogEntry(string Message, string StackTrace, LogType Type);
+
+/// <summary>
+/// The engine log: every entry goes to standard error, to the log file in the data folder and to
+/// whoever listens on <see cref="MessageLogged"/> (the crash and statistics listener does).
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    readonly object gate = new();
+    StreamWriter? file;
+
+    public EngineLog(string? logFilePath = null, bool echoToConsole = true)
+    {
+        EchoToConsole = echoToConsole;
+        if (logFilePath is null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFilePath))!);
+            // Keep one earlier run's log beside the current one; it is what a player sends after a crash.
+            if (File.Exists(logFilePath)) File.Copy(logFilePath, logFilePath + ".prev", overwrite: true);
+            file = new StreamWriter(new FileStream(logFilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            FilePath = logFilePath;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"log file unavailable ({ex.Message}); logging to standard error only");
+        }
+    }
+
+    public bool EchoToConsole { get; set; }
+    public string? FilePath { get; private set; }
+    public event Action<LogEntry>? MessageLogged;
+
+    public void Info(string message) => Write(new LogEntry(message, "", LogType.Info));
+
+    public void Error(string message) => Write(new LogEntry(message, new StackTrace(1, false).ToString(), LogType.Error));
+
+    public void Exception(Exception ex) =>
+        Write(new LogEntry($"{ex.GetType().Name}: {ex.Message}", ex.StackTrace ?? "", LogType.Exception));
+
+    void Write(LogEntry entry)
+    {
+        string prefix = entry.Type switch { LogType.Info => "info", LogType.Error => "error", _ => "exception" };
+        lock (gate)
+        {
+            string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}: {entry.Message}";
+            if (EchoToConsole) Console.Error.WriteLine(line);
+            try
+            {
+                file?.WriteLine(line);
+                if (entry.Type == LogType.Exception && entry.StackTrace.Length > 0) file?.WriteLine(entry.StackTrace);
+            }
+            catch (IOException) { /* a full disk must not take the game down with it */ }
+        }
+        // Listeners run outside the lock; one that throws must not silence the others or the caller.
+        var handlers = MessageLogged;
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<LogEntry>)h)(entry); }
+            catch (Exception ex) { Console.Error.WriteLine($"log listener failed: {ex.Message}"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
