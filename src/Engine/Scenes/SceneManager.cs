@@ -141,9 +141,10 @@ public sealed class SceneManager
 
     void Activate(string name, SceneBuilder built)
     {
-        engine.ReplaceScene(built);
+        // The new scene is the active one while its objects are created: their creation steps read its name.
         ActiveSceneName = name;
         ActiveSceneIndex++;
+        engine.ReplaceScene(built);
         engine.Log.Info($"scene '{name}' loaded");
         var handlers = SceneLoaded;
         if (handlers is null) return;

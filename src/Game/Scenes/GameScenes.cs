@@ -1,0 +1,25 @@
+using Bayline.Engine;
+using Bayline.Game.Content;
+using Bayline.Game.Services;
+
+namespace Bayline.Game.Scenes;
+
+/// <summary>Everything a scene set-up may read while it builds: settings now, content as it comes.</summary>
+public sealed record GameContext(GameSettings Settings);
+
+/// <summary>The game's scene list. The App calls <see cref="RegisterAll"/> once at start-up.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(GameEngine engine, GameContext context)
+    {
+        // Each scene's set-up file adds its own line here.
+        _ = context;
+    }
+
+    /// <summary>The start scene: the device services' starter, then the screen that leads to the menu.</summary>
+    static void RegisterStart(GameEngine engine, Action<SceneBuilder> screen) => engine.Scenes.RegisterStart(b =>
+    {
+        DeviceServices.AddTo(b);
+        screen(b);
+    });
+}
