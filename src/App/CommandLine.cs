@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Bayline.Platform.Desktop;
 
 namespace Bayline.App;
 
@@ -13,13 +14,31 @@ static class CommandLine
     static readonly Option<int?> frames = new("--frames") { Description = "Quit after N frames", HelpName = "N" };
     static readonly Option<bool> headless = new("--headless") { Description = "Run without a window (no drawing, no sound)" };
     static readonly Option<float?> fixedFps = new("--fixed-fps") { Description = "Step the clock by exactly 1/F seconds per frame", HelpName = "F" };
+    static readonly Option<int?> level = new("--level") { Description = "Open level N (1-60) straight away, as if chosen on the level selection", HelpName = "N" };
+    static readonly Option<string?> size = new("--size") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
+    static readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 switches)" };
+    static readonly Option<DeviceProfile> device = new("--device") { Description = "Which device the game believes it runs on: android (default) or desktop", DefaultValueFactory = _ => DeviceProfile.Android };
+    static readonly Option<string[]> setting = new("--setting") { Description = "Override a setting, e.g. --setting termsUrl=https://example.org/terms (repeatable)", HelpName = "KEY=VALUE", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
 
     public static RootCommand Build(Func<AppOptions, int> run)
     {
         var root = new RootCommand("Bayline: park the car in all four bays before the gauge fills.")
         {
-            dataDir, scene, frames, headless, fixedFps,
+            dataDir, scene, frames, headless, fixedFps, level, size, fullscreen, device, setting,
         };
+        level.Validators.Add(r =>
+        {
+            if (TryValue<int?>(r) is int n && n is < 1 or > 60) r.AddError($"--level {n} is not a level: levels run from 1 to 60");
+        });
+        size.Validators.Add(r =>
+        {
+            if (TryValue<string?>(r) is string text && ParseSize(text) is null) r.AddError($"--size '{text}' is not a window size like 1280x720 (each side 320 to 7680)");
+        });
+        setting.Validators.Add(r =>
+        {
+            foreach (var s in TryValue<string[]>(r) ?? Array.Empty<string>())
+                if (ParseSetting(s) is null) r.AddError($"--setting '{s}' is not KEY=VALUE");
+        });
         frames.Validators.Add(r =>
         {
             if (TryValue<int?>(r) is <= 0) r.AddError("--frames must be a positive number of frames");
@@ -35,6 +54,11 @@ static class CommandLine
             Frames = parse.GetValue(frames),
             Headless = parse.GetValue(headless),
             FixedFps = parse.GetValue(fixedFps),
+            Level = parse.GetValue(level),
+            Size = parse.GetValue(size) is string text ? ParseSize(text) : null,
+            Fullscreen = parse.GetValue(fullscreen),
+            Device = parse.GetValue(device),
+            Settings = (parse.GetValue(setting) ?? Array.Empty<string>()).Select(s => ParseSetting(s)!.Value).ToArray(),
         }));
         return root;
     }
@@ -63,5 +87,18 @@ static class CommandLine
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    public static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
+    public static (int, int)? ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 320 and <= 7680 && h is >= 240 and <= 4320 ? (w, h) : null;
+    }
+
+    static KeyValuePair<string, string>? ParseSetting(string text)
+    {
+        int eq = text.IndexOf('=');
+        return eq > 0 ? new(text[..eq], text[(eq + 1)..]) : null;
+    }
 }

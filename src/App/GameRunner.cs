@@ -1,15 +1,45 @@
 using Bayline.Engine;
+using Bayline.Game.Content;
+using Bayline.Game.Level;
+using Bayline.Game.Scenes;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Platform.Desktop;
 
 namespace Bayline.App;
 
-/// <summary>Puts the engine together from the options and runs the main loop until the player quits.</summary>
+/// <summary>Puts the game together from the options and runs the main loop until the player quits.</summary>
 static class GameRunner
 {
+    public const int NoDisplay = 3;
+
     public static int Run(AppOptions options)
     {
-        IClock clock = options.FixedFps is float fps ? new ManualClock() : new SystemClock();
+        IClock clock = options.FixedFps is not null ? new ManualClock() : new SystemClock();
         using var engine = new GameEngine(new EngineOptions { DataFolder = options.DataDir, Clock = clock });
-        if (options.Scene is string name)
+        GameSettings settings;
+        try { settings = GameSettings.Load(engine.DataFolder, options.Settings); }
+        catch (InvalidDataException ex)
+        {
+            Console.Error.WriteLine($"bayline: bad settings file {ex.Message}");
+            return CommandLine.UsageError;
+        }
+        using var device = DesktopDevice.Install(options.Device, engine.DataFolder);
+        SecurePrefs.prefPassword = settings.PrefPassword;
+        GameScenes.RegisterAll(engine, new GameContext(settings));
+
+        if (options.Level is int level)
+        {
+            var entry = LevelCatalogue.Find(level)!.Value;
+            if (!engine.Scenes.Exists(entry.Scene))
+            {
+                Console.Error.WriteLine($"bayline: the '{entry.Scene}' scene of level {level} is not in this build");
+                return CommandLine.UsageError;
+            }
+            RoadLevels.ChooseWithoutScreen(level);
+            engine.Scenes.OpenFirst(entry.Scene);
+        }
+        else if (options.Scene is string name)
         {
             if (!engine.Scenes.Exists(name))
             {
@@ -18,6 +48,7 @@ static class GameRunner
             }
             engine.Scenes.OpenFirst(name);
         }
+
         using IBackend backend = new NullBackend();
         // Ctrl+C is a normal way to leave a headless run: quit through the loop so saves are flushed.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.App.Quit(); };

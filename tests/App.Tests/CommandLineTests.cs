@@ -8,6 +8,12 @@ public class CommandLineTests
     [InlineData("--frames", "-3")]
     [InlineData("--fixed-fps", "0")]
     [InlineData("--data-dir")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "61")]
+    [InlineData("--size", "12x12")]
+    [InlineData("--size", "wide")]
+    [InlineData("--device", "phone")]
+    [InlineData("--setting", "novalue")]
     public void A_bad_option_prints_a_message_and_the_usage_and_exits_2(params string[] args)
     {
         var error = new StringWriter();
@@ -23,10 +29,16 @@ public class CommandLineTests
     public void Good_options_reach_the_game()
     {
         AppOptions? seen = null;
-        int code = CommandLine.Invoke(new[] { "--data-dir", "/tmp/x", "--frames", "12", "--headless", "--fixed-fps", "120", "--scene", "Menu" },
+        int code = CommandLine.Invoke(new[] { "--data-dir", "/tmp/x", "--frames", "12", "--headless", "--fixed-fps", "120", "--scene", "Menu",
+            "--level", "60", "--size", "1920x1080", "--device", "desktop", "--setting", "termsUrl=https://a.example/t=1", "--setting", "x=" },
             o => { seen = o; return 0; }, new StringWriter(), new StringWriter());
         Assert.Equal(0, code);
-        Assert.Equal(new AppOptions { DataDir = "/tmp/x", Frames = 12, Headless = true, FixedFps = 120, Scene = "Menu" }, seen);
+        Assert.Equal(new AppOptions
+        {
+            DataDir = "/tmp/x", Frames = 12, Headless = true, FixedFps = 120, Scene = "Menu", Level = 60, Size = (1920, 1080),
+            Device = Bayline.Platform.Desktop.DeviceProfile.Desktop,
+            Settings = new KeyValuePair<string, string>[] { new("termsUrl", "https://a.example/t=1"), new("x", "") },
+        }, seen);
     }
 
     [Fact]

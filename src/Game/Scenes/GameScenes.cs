@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Content;
+using Bayline.Game.Services;
 
 namespace Bayline.Game.Scenes;
 
@@ -11,8 +12,14 @@ public static class GameScenes
 {
     public static void RegisterAll(GameEngine engine, GameContext context)
     {
-        _ = engine;
-        _ = context;
         // Each scene's set-up file adds its own line here.
+        _ = context;
     }
+
+    /// <summary>The start scene: the device services' starter, then the screen that leads to the menu.</summary>
+    static void RegisterStart(GameEngine engine, Action<SceneBuilder> screen) => engine.Scenes.RegisterStart(b =>
+    {
+        DeviceServices.AddTo(b);
+        screen(b);
+    });
 }

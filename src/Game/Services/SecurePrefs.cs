@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Bayline.Engine;
+using Bayline.Game.Content;
 
 namespace Bayline.Game.Services;
 
@@ -12,16 +13,19 @@ namespace Bayline.Game.Services;
 /// </summary>
 public static class SecurePrefs
 {
-    /// <summary>
-    /// The password callers pass when they have no better one, until the settings give another. It is not
-    /// a secret worth much: it ships with the game, and anyone who reads the program can read it.
-    /// </summary>
-    public const string DefaultPrefPassword = "Bayline-Garage-Key-7";
-
     private static readonly IEncryption Encryption = new DESEncryption();
+    private static string? configuredPassword;
 
-    /// <summary>The password for callers to pass; a setting whose default is <see cref="DefaultPrefPassword"/>.</summary>
-    public static string prefPassword { get; set; } = DefaultPrefPassword;
+    /// <summary>
+    /// The password for callers to pass. It is a setting ("prefPassword" in the game's settings, which the
+    /// program copies here at start-up); until then it is the shipped default. It is no real secret: it
+    /// ships with the game, so it only keeps values from being read at a glance.
+    /// </summary>
+    public static string prefPassword
+    {
+        get => configuredPassword ??= GameSettings.Defaults().PrefPassword;
+        set => configuredPassword = value;
+    }
 
     /// <exception cref="ArgumentNullException">The value is null, or the password is null or empty; nothing is written.</exception>
     public static void SetString(string key, string value, string password)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Bayline.Engine;
 using Bayline.Game.Platform;
 
 namespace Bayline.Platform.Desktop.MakerLibrary;
@@ -8,22 +9,22 @@ namespace Bayline.Platform.Desktop.MakerLibrary;
 /// The desktop version of the maker's preferences store. Values live in memory, so a put is visible to the
 /// next get at once; <see cref="Apply"/> writes them all to <see cref="FileName"/> in the data folder, a file of
 /// its own that the engine's preferences never touch. Like Android's store, a key holds one value of one
-/// type, and reading it as another type is a ClassCastException.
+/// type, and reading it as another type is a ClassCastException. The file is written the way the engine
+/// writes its own preferences (<see cref="AtomicFile"/>), so a crash mid-save leaves the last good copy.
 /// </summary>
 public sealed class StandInAppPreferences : IMakerPreferences
 {
     public const string FileName = "native-prefs.json";
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
-    private readonly CrashSafeFile file;
 
     public StandInAppPreferences(string dataFolder)
     {
-        file = new CrashSafeFile(System.IO.Path.Combine(dataFolder, FileName));
+        FilePath = System.IO.Path.Combine(dataFolder, FileName);
         Load();
     }
 
-    public string FilePath => file.Path;
+    public string FilePath { get; }
 
     public string GetString(string key, string defaultValue) =>
         Find(key, ValueKind.String) is { } found ? found.Text! : defaultValue;
@@ -48,7 +49,7 @@ public sealed class StandInAppPreferences : IMakerPreferences
     public void PutFloat(string key, float value) =>
         values[RequireKey(key)] = new StoredValue(ValueKind.Float, null, 0, value);
 
-    public void Apply() => file.Write(Serialise());
+    public void Apply() => AtomicFile.Write(FilePath, Serialise());
 
     private StoredValue? Find(string key, ValueKind wanted)
     {
@@ -114,9 +115,9 @@ public sealed class StandInAppPreferences : IMakerPreferences
 
     private void Load()
     {
-        foreach (var candidate in file.ReadCandidates())
+        foreach (var candidate in AtomicFile.ReadCandidates(FilePath))
         {
-            if (TryParse(candidate, out var loaded))
+            if (TryRead(candidate, out var content) && TryParse(content, out var loaded))
             {
                 foreach (var (key, value) in loaded)
                 {
@@ -125,6 +126,26 @@ public sealed class StandInAppPreferences : IMakerPreferences
 
                 return;
             }
+        }
+    }
+
+    private static bool TryRead(string path, out byte[] content)
+    {
+        content = [];
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
+            content = File.ReadAllBytes(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // As good as missing; an older copy may still be readable.
+            return false;
         }
     }
 

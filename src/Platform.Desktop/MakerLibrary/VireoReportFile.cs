@@ -100,9 +100,9 @@ internal sealed class VireoReportFile
                     }
                 }
             }
-            catch (JsonException)
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException)
             {
-                // A line cut short by a crash; the lines after it are still good.
+                // A line cut short by a crash, or not one of ours; the lines after it are still good.
             }
         }
     }

@@ -6,7 +6,6 @@ using Bayline.Platform.Desktop.MakerLibrary;
 
 namespace Bayline.Game.Tests.Services;
 
-[Collection(DevicePlatformCollection.Name)]
 public class AppPreferencesTests : IDisposable
 {
     private readonly TempDataFolder data = new();

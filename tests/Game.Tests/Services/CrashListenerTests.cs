@@ -7,7 +7,6 @@ using Bayline.Platform.Desktop.MakerLibrary;
 
 namespace Bayline.Game.Tests.Services;
 
-[Collection(DevicePlatformCollection.Name)]
 public class CrashListenerTests : IDisposable
 {
     private const string Vireo = IMakerCrashService.JavaClassName;

@@ -3,7 +3,6 @@ using Bayline.Game.Services;
 
 namespace Bayline.Game.Tests.Services;
 
-[Collection(DevicePlatformCollection.Name)]
 public class KeepAcrossScenesTests : IDisposable
 {
     private readonly TempDataFolder data = new();

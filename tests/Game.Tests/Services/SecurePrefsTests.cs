@@ -1,9 +1,9 @@
 using Bayline.Engine;
+using Bayline.Game.Content;
 using Bayline.Game.Services;
 
 namespace Bayline.Game.Tests.Services;
 
-[Collection(DevicePlatformCollection.Name)]
 public class SecurePrefsTests : IDisposable
 {
     private const string Password = "Harbour-Lights-2026!";
@@ -109,6 +109,17 @@ public class SecurePrefsTests : IDisposable
         SecurePrefs.SetString("count", "42", Password);
 
         Assert.Equal(0, SecurePrefs.GetInt("count", "5", "wrong password"));
+    }
+
+    [Fact]
+    public void The_shipped_password_is_the_setting_and_a_twenty_character_text()
+    {
+        var shipped = GameSettings.Defaults().PrefPassword;
+
+        Assert.Equal(shipped, SecurePrefs.prefPassword);
+        Assert.Equal(20, shipped.Length);
+        SecurePrefs.SetString("name", "Nadia", SecurePrefs.prefPassword);
+        Assert.Equal("Nadia", SecurePrefs.GetString("name", SecurePrefs.prefPassword));
     }
 
     [Fact]

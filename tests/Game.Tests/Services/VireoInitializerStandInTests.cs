@@ -45,11 +45,13 @@ public class VireoInitializerStandInTests : IDisposable
     }
 
     [Fact]
-    public void The_summary_counts_what_the_file_holds_across_restarts()
+    public void The_summary_counts_the_good_records_the_file_holds_across_restarts()
     {
         Service.SaveStatistics("dev-1", "6", 1, 1, "", 1, 1, 0f, "", "", 0, 0);
         Service.CurrentLoadedScene(device.Java.CurrentActivity, "Menu", "-1", "-1");
         Service.CurrentLoadedScene(device.Java.CurrentActivity, "Shop", "-1", "-1");
+        // A line torn by a crash and one that is not a record at all are skipped.
+        File.AppendAllText(data.File(StandInVireoInitializer.FileName), "{\"type\":\"sce\n5\n");
 
         using var later = new StandInVireoInitializer(data.Path);
 
