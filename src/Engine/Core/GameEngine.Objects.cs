@@ -178,7 +178,8 @@ public sealed partial class GameEngine
         var doomed = new List<SceneObject>();
         foreach (var o in objects)
             if (o.Parent is null && !o.KeptAcrossLoads) doomed.Add(o);
-        foreach (var o in doomed) DestroyNow(o);
+        foreach (var o in doomed) DestroyNow(o, sweep: false);
+        objects.RemoveAll(static o => o.IsDestroyed);
 
         var added = new List<SceneObject>();
         foreach (var root in built.Roots) Register(root, added);
@@ -283,7 +284,7 @@ public sealed partial class GameEngine
         destroyQueue.Clear();
     }
 
-    void DestroyNow(SceneObject root)
+    void DestroyNow(SceneObject root, bool sweep = true)
     {
         if (root.IsDestroyed) return;
         var all = root.Walk();
@@ -303,6 +304,6 @@ public sealed partial class GameEngine
             }
         root.Transform.SetParent(null, keepWorld: true);
         // Objects are few enough that a sweep is cheaper than bookkeeping indices.
-        objects.RemoveAll(static o => o.IsDestroyed);
+        if (sweep) objects.RemoveAll(static o => o.IsDestroyed);
     }
 }
