@@ -12,7 +12,7 @@ namespace Bayline.Game.Tests.Level;
 /// <summary>
 /// A small play scene built by hand, wired the way a real one is: the controller with its unlocker, the
 /// click object, the panels (inactive), the HUD, three cameras, nine inactive cars tagged "Player" each
-/// with a collision watch and a rigid body, and the scene's courses (inactive), each holding one parking
+/// with a collision watch and a weightless rigid body, and the scene's courses (inactive), each holding one parking
 /// point of every kind.
 /// </summary>
 static class TestPlayScene
@@ -81,7 +81,8 @@ static class TestPlayScene
         var car = b.Create("car" + n);
         car.Tag = LevelController.PlayerTag;
         car.Transform.LocalPosition = CarPlacement(n);
-        car.Add<RigidBody>();
+        // Weightless: nothing here to stand on, and the tests read the start pose after physics has stepped.
+        car.Add<RigidBody>().UseGravity = false;
         car.Add<PlayerDetection>().detectColor.Add(Highlight);
         car.SetActive(false);
         return car;
