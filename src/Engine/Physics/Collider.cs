@@ -38,7 +38,7 @@ public abstract class Collider : Behaviour
     internal JRigidBody? JitterBody;              // the Jitter body holding the shapes
     internal bool OwnsBody;                       // a static body of its own (no rigid body above it)
     internal bool RegisteredAsTrigger;
-    internal readonly List<RigidBodyShape> Shapes = new();
+    internal List<RigidBodyShape> Shapes = new();
     internal int SeenVersion = -1;                // transform version the static body was last placed at
     internal Vector3 SeenScale;
     internal Vector3 StaticShapePosition;         // a single static shape's offset from the object's origin
@@ -56,6 +56,18 @@ public abstract class Collider : Behaviour
     internal virtual bool HasShapes => true;
 
     protected internal override void OnSwitchedOn() => Engine.Physics.Register(this);
+
+    /// <summary>A copy made from a template starts outside any physics world, with shapes of its own.</summary>
+    protected override void OnCloned()
+    {
+        World = null;
+        Id = 0;
+        JitterBody = null;
+        OwnsBody = false;
+        AttachedBody = null;
+        Shapes = new List<RigidBodyShape>();
+        SeenVersion = -1;
+    }
     protected internal override void OnSwitchedOff() => World?.Unregister(this);
 
     /// <summary>Rebuilds the shapes after a change of size or kind.</summary>

@@ -10,11 +10,14 @@ namespace Bayline.Engine.Physics;
 /// bodies were closing fast enough to meet within the step and the predicted contact stopped them short.
 /// A car sliding past a wall a hand's width away is therefore no collision; one braked by the wall two
 /// centimetres before it is. The event fires the first step a collider pair touches and again only after
-/// the pair has come apart.
+/// the pair has been apart for a few steps.
 /// </summary>
 internal sealed class ContactTracker
 {
     const float TouchSlop = 0.005f;   // m: contacts this close count as touching
+    // A touch that breaks for fewer steps than this is the same collision: a box settling on the floor
+    // loses and finds its contact for a step or two without anyone seeing it part.
+    const long PartingSteps = 3;
     readonly PhysicsWorld physics;
     readonly Dictionary<long, long> touching = new(256);   // collider pair -> step last seen touching
     readonly List<long> gone = new(64);
@@ -33,7 +36,7 @@ internal sealed class ContactTracker
                 Examine(arbiter, step, dt, events);
         }
         foreach (var (key, seen) in touching)
-            if (seen != step) gone.Add(key);
+            if (step - seen >= PartingSteps) gone.Add(key);
         foreach (long key in gone) touching.Remove(key);
         gone.Clear();
     }

@@ -134,13 +134,30 @@ public sealed class RigidBody : Behaviour
     internal Vector3 AppliedCenterOfMass;       // the offset the Jitter body origin sits at, object frame
     internal int WrittenVersion = -1;            // transform version after the last write from physics
     internal Vector3 pendingImpulse, pendingAngularImpulse;
-    internal readonly List<Collider> Colliders = new();
-    internal readonly List<WheelCollider> Wheels = new();
+    internal List<Collider> Colliders = new();
+    internal List<WheelCollider> Wheels = new();
     internal BodyMotion Motion = new();
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
     protected internal override void OnSwitchedOn() => Engine.Physics.Register(this);
+
+    /// <summary>A copy made from a template is a body of its own, outside any world until it is switched on.</summary>
+    protected override void OnCloned()
+    {
+        if (Body is not null)
+        {
+            velocity = Body.Velocity;
+            angularVelocity = Body.AngularVelocity;
+        }
+        World = null;
+        Body = null;
+        WrittenVersion = -1;
+        pendingImpulse = pendingAngularImpulse = Vector3.Zero;
+        Colliders = new List<Collider>();
+        Wheels = new List<WheelCollider>();
+        Motion = new BodyMotion();
+    }
 
     protected internal override void OnSwitchedOff()
     {

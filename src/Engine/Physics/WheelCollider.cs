@@ -35,7 +35,7 @@ namespace Bayline.Engine.Physics;
 /// </remarks>
 public sealed class WheelCollider : Collider
 {
-    internal readonly WheelModel Model = new();
+    internal WheelModel Model = new();
     internal Vector3 MountPosition;        // relative to the body's object, refreshed each step
     internal Quaternion MountRotation = Quaternion.Identity;
 
@@ -85,6 +85,12 @@ public sealed class WheelCollider : Collider
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Model.SteerAngle * (MathF.PI / 180f));
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Model.SpinAngle);
         rotation = Quaternion.Normalize(mount * steer * spin);
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        Model = Model.CopySettings();
     }
 
     internal override bool HasShapes => false;

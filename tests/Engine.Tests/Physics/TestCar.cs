@@ -16,7 +16,8 @@ public sealed class TestCar : Behaviour
     public float Brake;        // N·m on every wheel
     public float Steer;        // degrees of the virtual middle wheel, positive toward +X
     public RigidBody Body = null!;
-    public readonly WheelCollider[] Wheels = new WheelCollider[4];   // FL, FR, RL, RR
+    // A list, not an array: copies made from a template get their own wheels remapped.
+    public List<WheelCollider> Wheels = new() { null!, null!, null!, null! };   // FL, FR, RL, RR
 
     public static TestCar Build(GameEngine engine, Vector3 position, float headingDegrees = 0f, string tag = "Player")
     {
