@@ -44,6 +44,7 @@ public sealed partial class GameEngine : IDisposable
         Sequences = new SequenceRunner(this);
         App = new ApplicationServices(Log);
         Device = DeviceInfo.FromHost(DataFolder);
+        Physics = AddSystem(new Bayline.Engine.Physics.PhysicsWorld(this));
         current = this;
     }
 
@@ -58,6 +59,8 @@ public sealed partial class GameEngine : IDisposable
     public SequenceRunner Sequences { get; }
     public ApplicationServices App { get; }
     public DeviceInfo Device { get; }
+    /// <summary>Rigid bodies, colliders, triggers, wheels and ray casts; steps first among the systems.</summary>
+    public Bayline.Engine.Physics.PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IReadOnlyList<IEngineSystem> Systems => systems;

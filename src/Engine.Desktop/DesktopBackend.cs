@@ -1,0 +1,206 @@
+using System.Diagnostics.CodeAnalysis;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Desktop.Audio;
+using Bayline.Engine.Desktop.Input;
+using Bayline.Engine.Desktop.Platform;
+using Bayline.Engine.Desktop.Rendering;
+using Bayline.Engine.Desktop.Ui;
+using Bayline.Engine.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Bayline.Engine.Desktop;
+
+/// <summary>
+/// The game in a desktop window on raylib: lit 3D with the sun's shadows, the canvases and the
+/// immediate-mode GUI on top, mouse, keyboard and gamepad in, sound out. F11 switches between a window and
+/// full screen, F12 saves a screenshot into the data folder.
+/// </summary>
+public sealed unsafe class DesktopBackend : IBackend
+{
+    /// <summary>What the program exits with when there is nowhere to open a window.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    readonly GpuCache cache;
+    readonly SceneRenderer scene;
+    readonly FontSet fonts;
+    readonly Utf8Cache utf8 = new();
+    readonly UiPainter uiPainter;
+    readonly GuiPainter guiPainter;
+    readonly DesktopInput input = new();
+    readonly DesktopAudio? audio;
+    readonly List<string> startupErrors = new();
+    GameEngine? hooked;
+    string? screenshotRequest;
+    bool disposed;
+
+    DesktopBackend(DesktopOptions options)
+    {
+        Options = options;
+        var flags = options.Antialiasing ? ConfigFlags.Msaa4xHint : 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 180);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+
+        Action<string> logError = startupErrors.Add;
+        cache = new GpuCache(logError);
+        scene = new SceneRenderer(cache, options.ShadowMapSize, logError);
+        var assets = AssetFolder.Find(options.AssetsFolder);
+        fonts = new FontSet(
+            assets is null ? null : Path.Combine(assets, "fonts", "DejaVuSans.ttf"),
+            assets is null ? null : Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"),
+            logError);
+        uiPainter = new UiPainter(cache, fonts, utf8);
+        guiPainter = new GuiPainter(fonts, utf8);
+        if (options.Audio) audio = new DesktopAudio(logError);
+    }
+
+    public DesktopOptions Options { get; }
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Whether sound is really playing (a device opened).</summary>
+    public bool AudioAvailable => audio?.Available ?? false;
+
+    /// <summary>Draw calls of the last frame, shadow pass included.</summary>
+    public int LastDrawCalls => scene.DrawCalls;
+
+    /// <summary>Static renderers currently merged into large meshes.</summary>
+    public int MergedRenderers => scene.MergedRenderers;
+
+    /// <summary>The path the last screenshot went to, once written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>
+    /// Opens the window, or explains why not: no display (check this before anything else, since raylib's
+    /// window set-up takes the whole process down without one) or a window or GPU that refused.
+    /// </summary>
+    public static bool TryCreate(DesktopOptions options, [NotNullWhen(true)] out DesktopBackend? backend, out string error)
+    {
+        backend = null;
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            error = $"window size {options.Width}x{options.Height} is not a size";
+            return false;
+        }
+
+        if (!DisplayProbe.HasDisplay(out error)) return false;
+        try
+        {
+            backend = new DesktopBackend(options);
+            error = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
+        {
+            error = $"the game window could not be opened: {ex.Message}";
+            if (IsWindowReady()) CloseWindow();
+            return false;
+        }
+    }
+
+    /// <summary>Saves the next frame drawn to a PNG file (folders are made as needed).</summary>
+    public void CaptureNextFrame(string path) => screenshotRequest = Path.GetFullPath(path);
+
+    public void BeginFrame(GameEngine engine)
+    {
+        Hook(engine);
+        input.Poll(engine.Input);
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F12))
+        {
+            CaptureNextFrame(Path.Combine(engine.DataFolder, "screenshots", $"bayline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+
+        engine.Screen.Width = GetScreenWidth();
+        engine.Screen.Height = GetScreenHeight();
+        engine.Screen.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+    }
+
+    public void Render(GameEngine engine)
+    {
+        Hook(engine);
+        cache.Frame++;
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        BeginDrawing();
+        scene.Render(engine, width, height);
+        var ui = UiSystem.Of(engine);
+        uiPainter.Draw(ui, width, height);
+        engine.RunGuiPass();
+        guiPainter.Draw(ui.Gui, engine.Time.FrameCount);
+        if (screenshotRequest is string path)
+        {
+            screenshotRequest = null;
+            // What is still queued in raylib's batch is not on screen until it is flushed.
+            Rlgl.DrawRenderBatchActive();
+            SaveScreen(engine, path);
+        }
+
+        EndDrawing();
+        audio?.Update(AudioSystem.Of(engine));
+        cache.ReleaseUnused();
+    }
+
+    void SaveScreen(GameEngine engine, string path)
+    {
+        var image = LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (ExportImage(image, path))
+            {
+                LastScreenshot = path;
+                engine.Log.Info($"screenshot saved: {path}");
+            }
+            else
+            {
+                engine.Log.Error($"screenshot could not be written: {path}");
+            }
+        }
+        catch (IOException ex)
+        {
+            engine.Log.Error($"screenshot could not be written: {path}: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            engine.Log.Error($"screenshot could not be written: {path}: {ex.Message}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    void Hook(GameEngine engine)
+    {
+        if (ReferenceEquals(hooked, engine)) return;
+        if (hooked is not null) hooked.Scenes.SceneLoaded -= OnSceneLoaded;
+        hooked = engine;
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
+        scene.SceneChanged();
+        foreach (var e in startupErrors) engine.Log.Error(e);
+        startupErrors.Clear();
+    }
+
+    void OnSceneLoaded(string name) => scene.SceneChanged();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (hooked is not null) hooked.Scenes.SceneLoaded -= OnSceneLoaded;
+        audio?.Dispose();
+        scene.Dispose();
+        cache.Dispose();
+        fonts.Dispose();
+        utf8.Dispose();
+        CloseWindow();
+    }
+}

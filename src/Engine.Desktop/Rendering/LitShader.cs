@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Bayline.Engine.Desktop.Rendering;
+
+/// <summary>The lit surface shader and the places of its uniforms; setters write straight to the GPU without allocating.</summary>
+sealed unsafe class LitShader : IDisposable
+{
+    readonly int lightVP, uvTransform, unlit, sunDirection, sunColor, ambientColor, viewPos, shadowMap, shadowsOn, shadowTexel,
+        fogColor, fogRange, pointCount, pointPosition, pointColor, pointRange;
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lit shader did not compile");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
+        lightVP = GetShaderLocation(Shader, "lightVP");
+        uvTransform = GetShaderLocation(Shader, "uvTransform");
+        unlit = GetShaderLocation(Shader, "unlit");
+        sunDirection = GetShaderLocation(Shader, "sunDirection");
+        sunColor = GetShaderLocation(Shader, "sunColor");
+        ambientColor = GetShaderLocation(Shader, "ambientColor");
+        viewPos = GetShaderLocation(Shader, "viewPos");
+        shadowMap = GetShaderLocation(Shader, "shadowMap");
+        shadowsOn = GetShaderLocation(Shader, "shadowsOn");
+        shadowTexel = GetShaderLocation(Shader, "shadowTexel");
+        fogColor = GetShaderLocation(Shader, "fogColor");
+        fogRange = GetShaderLocation(Shader, "fogRange");
+        pointCount = GetShaderLocation(Shader, "pointCount");
+        pointPosition = GetShaderLocation(Shader, "pointPosition");
+        pointColor = GetShaderLocation(Shader, "pointColor");
+        pointRange = GetShaderLocation(Shader, "pointRange");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Texture unit the shadow map sits on, clear of the material's own units.</summary>
+    public const int ShadowUnit = 10;
+
+    public void SetFrame(in FrameLighting f)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(lightVP, GlMatrices.ToRaylib(f.LightViewProjection));
+        Vec3(sunDirection, f.SunDirection);
+        Vec3(sunColor, f.SunColor);
+        Vec3(ambientColor, f.Ambient);
+        Vec3(viewPos, f.ViewPosition);
+        Vec4(fogColor, f.FogColor);
+        Vec2(fogRange, f.FogRange);
+        Int(shadowsOn, f.ShadowsOn ? 1 : 0);
+        Float(shadowTexel, f.ShadowTexel);
+        Int(pointCount, f.PointCount);
+        fixed (Vector3* p = f.PointPositions) Rlgl.SetUniform(pointPosition, p, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
+        fixed (Vector3* c = f.PointColors) Rlgl.SetUniform(pointColor, c, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
+        fixed (float* r = f.PointRanges) Rlgl.SetUniform(pointRange, r, (int)ShaderUniformDataType.Float, Shaders.MaxPointLights);
+        int unit = ShadowUnit;
+        Rlgl.ActiveTextureSlot(ShadowUnit);
+        Rlgl.EnableTexture(f.ShadowTextureId);
+        Rlgl.SetUniform(shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Per draw: texture tiling and whether light applies. Raylib's DrawMesh re-enables the shader, so this sticks.</summary>
+    public void SetSurface(Vector4 uv, bool isUnlit)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Vec4(uvTransform, uv);
+        Int(unlit, isUnlit ? 1 : 0);
+    }
+
+    static void Vec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
+    static void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    static void Vec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    static void Int(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
+    static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+    public void Dispose() => UnloadShader(Shader);
+}
+
+/// <summary>Everything the lit shader needs that stays the same for a whole frame.</summary>
+sealed class FrameLighting
+{
+    public Matrix4x4 LightViewProjection = Matrix4x4.Identity;
+    public Vector3 SunDirection = new(0, -1, 0);
+    public Vector3 SunColor;
+    public Vector3 Ambient;
+    public Vector3 ViewPosition;
+    public Vector4 FogColor;
+    public Vector2 FogRange = new(1e6f, 1e6f + 1f);
+    public bool ShadowsOn;
+    public float ShadowTexel;
+    public uint ShadowTextureId;
+    public int PointCount;
+    public readonly Vector3[] PointPositions = new Vector3[Shaders.MaxPointLights];
+    public readonly Vector3[] PointColors = new Vector3[Shaders.MaxPointLights];
+    public readonly float[] PointRanges = new float[Shaders.MaxPointLights];
+}

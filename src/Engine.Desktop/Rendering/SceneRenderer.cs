@@ -1,0 +1,301 @@
+using System.Numerics;
+using Bayline.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Bayline.Engine.Rendering.Color;
+using EngineMaterial = Bayline.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Bayline.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the render world: the sky, the sun's shadow map, then every visible renderer with the lit shader.
+/// Static geometry comes from the merged batches; everything else is drawn one renderer at a time.
+/// Nothing here allocates per frame once the scene's meshes and textures are on the GPU.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    static readonly Atmosphere DefaultAtmosphere = new();
+
+    readonly LitShader lit;
+    readonly Shader depthShader;
+    readonly RlMaterial litMaterial;
+    readonly RlMaterial depthMaterial;
+    readonly ShadowMap? shadowMap;
+    readonly GpuCache cache;
+    readonly StaticBatcher batcher = new();
+    readonly FrameLighting lighting = new();
+    readonly float[] pointDistances = new float[Shaders.MaxPointLights];
+
+    public SceneRenderer(GpuCache cache, int shadowMapSize, Action<string> logError)
+    {
+        this.cache = cache;
+        lit = new LitShader();
+        depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        litMaterial = LoadMaterialDefault();
+        litMaterial.Shader = lit.Shader;
+        depthMaterial = LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        if (shadowMapSize > 0)
+        {
+            try
+            {
+                shadowMap = new ShadowMap(shadowMapSize);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // Without the framebuffer the game still draws, only without shadows.
+                logError($"shadows are off: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>Draw calls of the last frame, both passes; the benchmark reports it.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int MergedRenderers => batcher.MergedCount;
+
+    /// <summary>A new scene: drop the old merge so the next frame merges the new scene's static geometry.</summary>
+    public void SceneChanged() => batcher.Reset();
+
+    public void Render(GameEngine engine, int width, int height)
+    {
+        DrawCalls = 0;
+        var world = RenderWorld.Of(engine);
+        var atmosphere = world.Atmosphere ?? DefaultAtmosphere;
+        var camera = world.ActiveCamera;
+        DrawSky(atmosphere.Sky, camera, width, height);
+        if (camera is null) return;
+
+        batcher.Update(world.Renderers);
+
+        float aspect = width / (float)Math.Max(1, height);
+        float fov = camera.FieldOfView * MathF.PI / 180f;
+        var view = camera.ViewMatrix;
+        var projection = GlMatrices.Perspective(fov, aspect, camera.NearClip, camera.FarClip);
+        var viewFrustum = Frustum.FromViewProjection(view * projection);
+        var camTransform = camera.Transform;
+        var camPosition = camTransform.Position;
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+
+        var sun = world.Sun;
+        bool shadows = shadowMap is not null && sun is not null && sun.CastShadows;
+        PrepareLighting(world, atmosphere, sun, camPosition);
+        if (shadows)
+        {
+            shadowMap!.Fit(camPosition, camTransform.Forward, fov, aspect, camera.NearClip, atmosphere.ShadowDistance, lighting.SunDirection);
+            DrawShadowPass(world, shadowMap);
+            Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+            lighting.LightViewProjection = shadowMap.ViewProjection;
+            lighting.ShadowTextureId = shadowMap.DepthTextureId;
+            lighting.ShadowTexel = 1f / shadowMap.Size;
+        }
+
+        lighting.ShadowsOn = shadows;
+        if (!shadows) lighting.ShadowTextureId = cache.White.Id;
+
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        lit.SetFrame(lighting);
+        DrawSurfaces(world, viewFrustum);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    void DrawSurfaces(RenderWorld world, in Frustum frustum)
+    {
+        var batches = batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!frustum.Intersects(b.Bounds)) continue;
+            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
+        }
+
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || (r.IsStatic && batcher.IsMerged(r))) continue;
+            var toWorld = r.Transform.LocalToWorld;
+            if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
+            DrawLit(cache.Mesh(r.Mesh), r.SharedMaterial, toWorld);
+        }
+    }
+
+    void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld)
+    {
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Texture(material.MainTexture);
+        var scale = material.TextureScale;
+        var offset = material.TextureOffset;
+        lit.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y), material.Unlit);
+        var model = GlMatrices.ToRaylib(toWorld);
+        foreach (var part in mesh.Parts)
+        {
+            DrawMesh(part, litMaterial, model);
+            DrawCalls++;
+        }
+    }
+
+    void DrawShadowPass(RenderWorld world, ShadowMap map)
+    {
+        Rlgl.EnableFramebuffer(map.FramebufferId);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(map.Projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(map.View));
+        Rlgl.EnableDepthTest();
+        // Drawing back faces into the map keeps lit faces from shadowing themselves (acne).
+        Rlgl.SetCullFace(0);
+        var frustum = Frustum.FromViewProjection(map.ViewProjection);
+
+        var batches = batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.CastShadows || b.Material.Unlit || !frustum.Intersects(b.Bounds)) continue;
+            DrawDepth(b.Mesh, Matrix4x4.Identity);
+        }
+
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic && batcher.IsMerged(r))) continue;
+            var toWorld = r.Transform.LocalToWorld;
+            if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
+            DrawDepth(cache.Mesh(r.Mesh), toWorld);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableFramebuffer();
+    }
+
+    void DrawDepth(GpuMesh mesh, in Matrix4x4 toWorld)
+    {
+        var model = GlMatrices.ToRaylib(toWorld);
+        foreach (var part in mesh.Parts)
+        {
+            DrawMesh(part, depthMaterial, model);
+            DrawCalls++;
+        }
+    }
+
+    void PrepareLighting(RenderWorld world, Atmosphere atmosphere, Light? sun, Vector3 camPosition)
+    {
+        lighting.ViewPosition = camPosition;
+        lighting.Ambient = atmosphere.Ambient.ToVector3();
+        if (sun is not null)
+        {
+            lighting.SunDirection = Vector3.Normalize(sun.Transform.Forward);
+            lighting.SunColor = sun.Color.ToVector3() * sun.Intensity;
+        }
+        else
+        {
+            lighting.SunDirection = -Vector3.UnitY;
+            lighting.SunColor = Vector3.Zero;
+        }
+
+        var fog = atmosphere.Fog;
+        if (fog.Enabled)
+        {
+            lighting.FogColor = fog.Color.ToVector4();
+            lighting.FogRange = new Vector2(fog.Start, MathF.Max(fog.End, fog.Start + 0.01f));
+        }
+        else
+        {
+            lighting.FogColor = Vector4.Zero;
+            lighting.FogRange = new Vector2(1e6f, 1e6f + 1f);
+        }
+
+        // The nearest few point lights to the camera; indoor scenes place more than the shader takes.
+        int count = 0;
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            var position = l.Transform.Position;
+            float d = Vector3.DistanceSquared(position, camPosition);
+            int slot;
+            if (count < Shaders.MaxPointLights)
+            {
+                slot = count++;
+            }
+            else
+            {
+                slot = FarthestSlot(count);
+                if (d >= pointDistances[slot]) continue;
+            }
+
+            pointDistances[slot] = d;
+            lighting.PointPositions[slot] = position;
+            lighting.PointColors[slot] = l.Color.ToVector3() * l.Intensity;
+            lighting.PointRanges[slot] = l.Range;
+        }
+
+        lighting.PointCount = count;
+    }
+
+    int FarthestSlot(int count)
+    {
+        int farthest = 0;
+        for (int i = 1; i < count; i++)
+        {
+            if (pointDistances[i] > pointDistances[farthest]) farthest = i;
+        }
+
+        return farthest;
+    }
+
+    void DrawSky(SkySettings sky, Camera? camera, int width, int height)
+    {
+        ClearBackground(ToRaylib(sky.Horizon));
+        if (camera is null)
+        {
+            DrawRectangleGradientV(0, 0, width, height, ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
+            return;
+        }
+
+        // Where the horizon crosses the middle of the screen, from the camera's pitch.
+        var t = camera.Transform;
+        var level = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+        float horizonY;
+        if (level.LengthSquared() < 1e-6f)
+        {
+            horizonY = t.Forward.Y > 0 ? height * 2f : -height;
+        }
+        else
+        {
+            var point = camera.WorldToScreenPoint(t.Position + Vector3.Normalize(level) * 10000f, width, height);
+            horizonY = point.Z > 0 ? point.Y : (t.Forward.Y > 0 ? height * 2f : -height);
+        }
+
+        int horizon = (int)Math.Clamp(horizonY, -height, height * 2f);
+        if (horizon > 0) DrawRectangleGradientV(0, Math.Min(0, horizon - height), width, horizon - Math.Min(0, horizon - height), ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
+        int groundBand = Math.Max(1, height / 6);
+        if (horizon < height) DrawRectangleGradientV(0, horizon, width, groundBand, ToRaylib(sky.Horizon), ToRaylib(sky.Ground));
+        if (horizon + groundBand < height) DrawRectangle(0, horizon + groundBand, width, height - horizon - groundBand, ToRaylib(sky.Ground));
+    }
+
+    public static RlColor ToRaylib(EngineColor c) =>
+        new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        shadowMap?.Dispose();
+        lit.Dispose();
+        UnloadShader(depthShader);
+    }
+}

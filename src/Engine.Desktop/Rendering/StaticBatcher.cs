@@ -1,0 +1,172 @@
+using System.Numerics;
+using Bayline.Engine.Rendering;
+
+namespace Bayline.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Merges the static renderers that share a material into a few large meshes, baked in world space, so a
+/// course of hundreds of kerbs and pillars costs a handful of draws. Every frame it checks that each merged
+/// renderer is still switched on, unmoved and on the same material; when one is not (switched off, or
+/// recoloured after a crash) the merge is redone without it, and it is drawn on its own from then on.
+/// </summary>
+sealed class StaticBatcher : IDisposable
+{
+    readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<MeshRenderer> unbatchable = new(ReferenceEqualityComparer.Instance);
+    readonly List<Batch> batches = new();
+    bool dirty = true;
+
+    public IReadOnlyList<Batch> Batches => batches;
+
+    /// <summary>Renderers merged into the batches now.</summary>
+    public int MergedCount => members.Count;
+
+    public sealed class Batch : IDisposable
+    {
+        public required Material Material { get; init; }
+        public required GpuMesh Mesh { get; init; }
+        public required BoundingBox Bounds { get; init; }
+        public required bool CastShadows { get; init; }
+
+        public void Dispose() => Mesh.Dispose();
+    }
+
+    struct Member
+    {
+        public Material Material;
+        public Mesh Mesh;
+        public int TransformVersion;
+        public bool CastShadows;
+    }
+
+    /// <summary>Whether this renderer is drawn as part of a batch this frame (call after <see cref="Update"/>).</summary>
+    public bool IsMerged(MeshRenderer renderer) => members.ContainsKey(renderer) && !unbatchable.Contains(renderer);
+
+    /// <summary>Checks every merged renderer against the live scene, and re-merges if anything changed.</summary>
+    public void Update(IReadOnlyList<MeshRenderer> renderers)
+    {
+        int staticCount = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsStatic || r.Mesh is null || unbatchable.Contains(r)) continue;
+            staticCount++;
+            if (members.TryGetValue(r, out var m))
+            {
+                if (!ReferenceEquals(m.Material, r.SharedMaterial) || !ReferenceEquals(m.Mesh, r.Mesh)
+                    || m.TransformVersion != r.Transform.Version || m.CastShadows != r.CastShadows)
+                {
+                    // Changed after it was merged: it is not really static, so it stays out of merges for good.
+                    unbatchable.Add(r);
+                    dirty = true;
+                }
+            }
+            else
+            {
+                dirty = true;
+            }
+        }
+
+        if (!dirty && staticCount != members.Count) dirty = true;
+        if (dirty) Rebuild(renderers);
+    }
+
+    void Rebuild(IReadOnlyList<MeshRenderer> renderers)
+    {
+        dirty = false;
+        Clear();
+        var groups = new Dictionary<(Material, bool), List<MeshRenderer>>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsStatic || r.Mesh is null || unbatchable.Contains(r)) continue;
+            var key = (r.SharedMaterial, r.CastShadows);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+            members[r] = new Member
+            {
+                Material = r.SharedMaterial,
+                Mesh = r.Mesh,
+                TransformVersion = r.Transform.Version,
+                CastShadows = r.CastShadows,
+            };
+        }
+
+        foreach (var ((material, castShadows), list) in groups) batches.Add(Merge(material, castShadows, list));
+    }
+
+    static Batch Merge(Material material, bool castShadows, List<MeshRenderer> renderers)
+    {
+        int vertexCount = 0, indexCount = 0;
+        foreach (var r in renderers)
+        {
+            vertexCount += r.Mesh!.VertexCount;
+            indexCount += r.Mesh.Indices.Length;
+        }
+
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var indices = new int[indexCount];
+        int v = 0, ix = 0;
+        BoundingBox? bounds = null;
+        foreach (var r in renderers)
+        {
+            var mesh = r.Mesh!;
+            var toWorld = r.Transform.LocalToWorld;
+            Matrix4x4.Invert(toWorld, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            // A mirrored transform turns the triangles inside out; flip their order back.
+            bool mirrored = toWorld.GetDeterminant() < 0;
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                positions[v + i] = Vector3.Transform(mesh.Positions[i], toWorld);
+                normals[v + i] = SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+                uvs[v + i] = mesh.Uvs[i];
+            }
+
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                indices[ix + t] = mesh.Indices[t] + v;
+                indices[ix + t + 1] = mesh.Indices[mirrored ? t + 2 : t + 1] + v;
+                indices[ix + t + 2] = mesh.Indices[mirrored ? t + 1 : t + 2] + v;
+            }
+
+            var worldBounds = mesh.Bounds.Transformed(toWorld);
+            bounds = bounds is null ? worldBounds : bounds.Value.Encapsulate(worldBounds);
+            v += mesh.VertexCount;
+            ix += mesh.Indices.Length;
+        }
+
+        return new Batch
+        {
+            Material = material,
+            CastShadows = castShadows,
+            Mesh = GpuMesh.Upload(positions, normals, uvs, indices),
+            Bounds = bounds ?? default,
+        };
+    }
+
+    static Vector3 SafeNormalize(Vector3 n)
+    {
+        float length = n.Length();
+        return length > 1e-8f ? n / length : Vector3.UnitY;
+    }
+
+    void Clear()
+    {
+        foreach (var b in batches) b.Dispose();
+        batches.Clear();
+        members.Clear();
+    }
+
+    /// <summary>Forgets everything; the next update merges the new scene from scratch.</summary>
+    public void Reset()
+    {
+        Clear();
+        unbatchable.Clear();
+        dirty = true;
+    }
+
+    public void Dispose() => Clear();
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Bayline.Engine.Desktop.Rendering;
+using Bayline.Engine.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Rect = Bayline.Engine.Ui.Rect;
+
+namespace Bayline.Engine.Desktop.Ui;
+
+/// <summary>Draws the canvases' elements in their draw order: images with their fill, and text.</summary>
+sealed unsafe class UiPainter
+{
+    readonly GpuCache cache;
+    readonly FontSet fonts;
+    readonly Utf8Cache utf8;
+    readonly float[] sweepAngles = new float[8];
+
+    public UiPainter(GpuCache cache, FontSet fonts, Utf8Cache utf8)
+    {
+        this.cache = cache;
+        this.fonts = fonts;
+        this.utf8 = utf8;
+    }
+
+    public void Draw(UiSystem ui, int width, int height)
+    {
+        ui.Layout(width, height);
+        var order = ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            switch (order[i])
+            {
+                case UiImage image:
+                    DrawImage(image);
+                    break;
+                case UiText text:
+                    DrawText(text);
+                    break;
+            }
+        }
+    }
+
+    void DrawImage(UiImage image)
+    {
+        var rect = image.ScreenRect;
+        var colour = SceneRenderer.ToRaylib(image.DrawColor);
+        if (colour.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        var texture = cache.Texture(image.DrawTexture);
+        float fill = image.FillAmount;
+        if (image.FillMethod == FillMethod.None || fill >= 1f)
+        {
+            DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), ToRectangle(rect), Vector2.Zero, 0f, colour);
+            return;
+        }
+
+        if (fill <= 0f) return;
+        if (image.FillMethod == FillMethod.Radial)
+        {
+            DrawRadial(rect, fill, image.FillOrigin, image.FillClockwise, texture, colour);
+            return;
+        }
+
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var dest = ToRectangle(rect);
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            if (image.FillOrigin == FillOrigin.Right)
+            {
+                dest.X += dest.Width * (1f - fill);
+                source.X += source.Width * (1f - fill);
+            }
+
+            dest.Width *= fill;
+            source.Width *= fill;
+        }
+        else
+        {
+            if (image.FillOrigin != FillOrigin.Top)
+            {
+                dest.Y += dest.Height * (1f - fill);
+                source.Y += source.Height * (1f - fill);
+            }
+
+            dest.Height *= fill;
+            source.Height *= fill;
+        }
+
+        DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, colour);
+    }
+
+    /// <summary>
+    /// A sweep from the origin edge around the centre, cut exactly along the rectangle's edges: the angles
+    /// are the start, every corner passed, and the end, so each triangle's outer side lies on one edge.
+    /// </summary>
+    void DrawRadial(Rect rect, float fill, FillOrigin origin, bool clockwise, Texture2D texture, Color colour)
+    {
+        float start = origin switch
+        {
+            FillOrigin.Top => -MathF.PI / 2f,
+            FillOrigin.Right => 0f,
+            FillOrigin.Bottom => MathF.PI / 2f,
+            _ => MathF.PI,
+        };
+        float direction = clockwise ? 1f : -1f;
+        float sweep = fill * MathF.Tau;
+        var centre = rect.Center;
+        float hw = rect.Width * 0.5f, hh = rect.Height * 0.5f;
+        float corner = MathF.Atan2(hh, hw);
+        Span<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+        // How far along the sweep each corner lies; those inside it become extra cut points, in order.
+        int n = 0;
+        sweepAngles[n++] = 0f;
+        foreach (float c in corners)
+        {
+            float along = Wrap(direction * (c - start));
+            if (along > 0f && along < sweep) sweepAngles[n++] = along;
+        }
+
+        Array.Sort(sweepAngles, 1, n - 1);
+        sweepAngles[n++] = sweep;
+        for (int i = 0; i < n; i++) sweepAngles[i] = start + direction * sweepAngles[i];
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            Vertex(rect, centre);
+            Vertex(rect, EdgePoint(centre, hw, hh, sweepAngles[i]));
+            Vertex(rect, EdgePoint(centre, hw, hh, sweepAngles[i + 1]));
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static float Wrap(float angle)
+    {
+        angle %= MathF.Tau;
+        return angle < 0 ? angle + MathF.Tau : angle;
+    }
+
+    static Vector2 EdgePoint(Vector2 centre, float hw, float hh, float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        float tx = MathF.Abs(c) > 1e-6f ? hw / MathF.Abs(c) : float.MaxValue;
+        float ty = MathF.Abs(s) > 1e-6f ? hh / MathF.Abs(s) : float.MaxValue;
+        float t = MathF.Min(tx, ty);
+        return centre + new Vector2(c, s) * t;
+    }
+
+    static void Vertex(Rect rect, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawText(UiText text)
+    {
+        if (text.Text.Length == 0) return;
+        var colour = SceneRenderer.ToRaylib(text.Color);
+        if (colour.A == 0) return;
+        var font = fonts.Get(text.Style);
+        float size = text.FontSize * text.Scale;
+        TextDrawing.Draw(font, utf8.Get(text.Text), text.ScreenRect, size, text.Align, text.VerticalAlign, colour);
+    }
+
+    static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}
+
+/// <summary>Aligned text inside a rectangle, shared by the canvases and the immediate-mode GUI.</summary>
+static unsafe class TextDrawing
+{
+    public static void Draw(Font font, sbyte* utf8, Rect rect, float size, TextAlign align, TextAlign verticalAlign, Color colour)
+    {
+        float spacing = size * 0.02f;
+        var measured = MeasureTextEx(font, utf8, size, spacing);
+        float x = align switch
+        {
+            TextAlign.Start => rect.X,
+            TextAlign.End => rect.Right - measured.X,
+            _ => rect.X + (rect.Width - measured.X) * 0.5f,
+        };
+        float y = verticalAlign switch
+        {
+            TextAlign.Start => rect.Y,
+            TextAlign.End => rect.Bottom - measured.Y,
+            _ => rect.Y + (rect.Height - measured.Y) * 0.5f,
+        };
+        DrawTextEx(font, utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
+    }
+}

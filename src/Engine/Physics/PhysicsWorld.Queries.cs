@@ -1,0 +1,87 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bayline.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // The filters read the query's settings from these fields; the delegates are made once so a ray cast
+    // allocates nothing.
+    DynamicTree.RayCastFilterPre preFilter = null!;
+    DynamicTree.RayCastFilterPost postFilter = null!;
+    int queryMask;
+    bool queryTriggers;
+    JRigidBody? queryIgnoredBody;
+
+    void InitQueries()
+    {
+        preFilter = AcceptCandidate;
+        postFilter = AcceptHit;
+    }
+
+    /// <summary>
+    /// The first collider a ray meets within <paramref name="maxDistance"/>, on a layer in
+    /// <paramref name="layerMask"/>. Trigger volumes are skipped unless <paramref name="hitTriggers"/>;
+    /// a collider the ray starts inside is not hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRaycastLayers, bool hitTriggers = false)
+    {
+        float len = direction.Length();
+        if (!(len > 0f) || !float.IsFinite(len) || !(maxDistance > 0f))
+        {
+            hit = default;
+            return false;
+        }
+        return CastRay(origin, direction / len, maxDistance, layerMask, hitTriggers, null, out hit);
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRaycastLayers, bool hitTriggers = false) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Whether anything is in the way, without the details.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRaycastLayers) => Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    internal bool CastRay(Vector3 origin, Vector3 unitDirection, float maxDistance, int layerMask, bool hitTriggers,
+        JRigidBody? ignoredBody, out RaycastHit hit)
+    {
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        queryIgnoredBody = ignoredBody;
+        JVector o = origin, d = unitDirection;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = world.DynamicTree.RayCast(o, d, preFilter, postFilter, out proxy, out normal, out lambda);
+        else
+            found = world.DynamicTree.RayCast(o, d, maxDistance, preFilter, postFilter, out proxy, out normal, out lambda);
+        queryIgnoredBody = null;
+        if (!found || proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } owner)
+        {
+            hit = default;
+            return false;
+        }
+        hit = new RaycastHit(origin + unitDirection * lambda, normal, lambda, owner);
+        return true;
+    }
+
+    bool AcceptCandidate(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return false;
+        if (queryIgnoredBody is not null && ReferenceEquals(shape.RigidBody, queryIgnoredBody)) return false;
+        if (!shapeOwners.TryGetValue(shape.ShapeId, out var owner)) return false;
+        if (!queryTriggers && owner.RegisteredAsTrigger) return false;
+        return (queryMask & (1 << owner.Object.Layer)) != 0;
+    }
+
+    // A ray that starts inside a shape reports it at distance zero with no normal; such hits are skipped,
+    // the way a camera inside a wall still sees what is beyond it.
+    static bool AcceptHit(DynamicTree.RayCastResult result) => !(result.Lambda <= 0f && result.Normal == JVector.Zero);
+}

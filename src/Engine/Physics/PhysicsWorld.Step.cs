@@ -1,0 +1,165 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bayline.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>One fixed step; the engine calls it after the behaviours' fixed steps.</summary>
+    public void FixedStep(float dt)
+    {
+        if (disposed || !(dt > 0f)) return;
+        stepCount++;
+        SyncStaticColliders();
+        PrepareBodies(dt);
+        RunWheels(dt);
+        world.Step(dt, multiThread: false);
+        WriteBackBodies();
+        triggers.Update(stepCount, events);
+        contacts.Update(stepCount, dt, bodies, events);
+        events.Deliver(engine.Log);
+    }
+
+    /// <summary>Static colliders whose object was moved by code (or a moving parent) follow it.</summary>
+    void SyncStaticColliders()
+    {
+        foreach (var c in staticColliders)
+        {
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion) continue;
+            if (t.LossyScale != c.SeenScale)
+            {
+                RemoveStaticBody(c);
+                CreateStaticBody(c);
+                continue;
+            }
+            PlaceStaticBody(c);
+        }
+    }
+
+    /// <summary>
+    /// Teleports bodies whose transform was set from code, refits moved child colliders, then gives every
+    /// dynamic body this step's gravity, forces and damping as a velocity change.
+    /// </summary>
+    /// <remarks>
+    /// Gravity is applied here rather than inside Jitter so the wheels see it: their friction then cancels
+    /// exactly the pull of this step and a braked car on a slope does not creep.
+    /// </remarks>
+    void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.Body!;
+            if (ChildCollidersMoved(rb)) RebuildBodyShapes(rb);
+            else if (rb.Transform.Version != rb.WrittenVersion) PlaceBody(rb);
+            if (rb.IsKinematic)
+            {
+                rb.pendingImpulse = rb.pendingAngularImpulse = Vector3.Zero;
+                continue;
+            }
+
+            Vector3 v = jb.Velocity;
+            Vector3 w = jb.AngularVelocity;
+            if (rb.UseGravity) v += Gravity * dt;
+            if (rb.pendingImpulse != Vector3.Zero || rb.pendingAngularImpulse != Vector3.Zero)
+            {
+                v += rb.pendingImpulse / rb.Mass;
+                ref RigidBodyData data = ref jb.Data;
+                JVector angular = rb.pendingAngularImpulse;
+                w += (Vector3)JVector.Transform(angular, data.InverseInertiaWorld);
+                rb.pendingImpulse = rb.pendingAngularImpulse = Vector3.Zero;
+            }
+            if (rb.LinearDamping > 0f) v *= MathF.Max(0f, 1f - rb.LinearDamping * dt);
+            if (rb.AngularDamping > 0f) w *= MathF.Max(0f, 1f - rb.AngularDamping * dt);
+            jb.Velocity = v;
+            jb.AngularVelocity = w;
+        }
+    }
+
+    bool ChildCollidersMoved(RigidBody rb)
+    {
+        var cs = rb.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (c.Object == rb.Object) continue;
+            RelativePose.Of(c.Transform, rb.Transform, out Vector3 p, out Quaternion q);
+            if (p != c.SeenOffsetPosition || q != c.SeenOffsetRotation || c.Transform.LossyScale != c.SeenScale) return true;
+        }
+        return false;
+    }
+
+    void RunWheels(float dt)
+    {
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.Motion.Load(rb.Body!);
+            any |= rb.Wheels.Count > 0 && !rb.IsKinematic;
+        }
+        if (!any) return;
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Wheels.Count == 0 || rb.IsKinematic) continue;
+            var jb = rb.Body!;
+            Quaternion bodyRotation = jb.Orientation;
+            Vector3 bodyOrigin = (Vector3)jb.Position - Vector3.Transform(rb.AppliedCenterOfMass, bodyRotation);
+            float weightShare = rb.Mass * Gravity.Length() / rb.Wheels.Count;
+            foreach (var wheel in rb.Wheels)
+            {
+                RelativePose.Of(wheel.Transform, rb.Transform, out wheel.MountPosition, out wheel.MountRotation);
+                Quaternion mountRotation = bodyRotation * wheel.MountRotation;
+                Vector3 mount = bodyOrigin + Vector3.Transform(wheel.MountPosition, bodyRotation);
+                Vector3 up = Vector3.Transform(Vector3.UnitY, mountRotation);
+                Vector3 forward = Vector3.Transform(Vector3.UnitZ, mountRotation);
+                var model = wheel.Model;
+                float length = model.Radius + model.SuspensionDistance;
+                bool hit = CastRay(mount, -up, length, PhysicsLayers.DefaultRaycastLayers, false, jb, out var h);
+                BodyMotion ground = staticGround;
+                if (hit && h.Collider.AttachedBody is { Body: not null } groundBody) ground = groundBody.Motion;
+                model.Prepare(dt, rb.Motion, weightShare, up, forward, hit, h.Point, h.Normal, hit ? h.Distance : length,
+                    hit ? h.Collider : null, ground);
+            }
+        }
+
+        int iterations = Math.Max(1, WheelIterations);
+        for (int it = 0; it < iterations; it++)
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (rb.IsKinematic) continue;
+                foreach (var wheel in rb.Wheels) wheel.Model.SolveIteration();
+            }
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic) continue;
+            foreach (var wheel in rb.Wheels) wheel.Model.Finish();
+        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Motion.Store();
+    }
+
+    /// <summary>Dynamic bodies hand their new pose to their object's transform.</summary>
+    void WriteBackBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic) continue;
+            var jb = rb.Body!;
+            Quaternion rotation = jb.Orientation;
+            Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.AppliedCenterOfMass, rotation);
+            var t = rb.Transform;
+            t.SetPositionAndRotation(origin, rotation);
+            rb.WrittenVersion = t.Version;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bayline.Engine.Physics;
+
+/// <summary>
+/// Puts its object under physics: the colliders on it and below it become one solid body that gravity,
+/// contacts and wheels move, and the object's transform follows the body after every fixed step. Moving the
+/// transform from code teleports the body. A kinematic body is no longer moved by physics; it stays where
+/// its transform puts it and still pushes dynamic bodies aside.
+/// </summary>
+public sealed class RigidBody : Behaviour
+{
+    float mass = 1f;
+    Vector3? centerOfMass;
+    bool isKinematic;
+    Vector3 velocity, angularVelocity;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be positive and finite");
+            mass = value;
+            World?.RefreshMass(this);
+        }
+    }
+
+    /// <summary>
+    /// The centre of mass in the object's own frame. Until set it is the centre of the colliders' volume
+    /// (the object's origin when it has none).
+    /// </summary>
+    public Vector3 CenterOfMass
+    {
+        get => centerOfMass ?? AutoCenterOfMass;
+        set
+        {
+            centerOfMass = value;
+            World?.RefreshMass(this);
+        }
+    }
+
+    /// <summary>Goes back to the centre of mass worked out from the colliders.</summary>
+    public void ResetCenterOfMass()
+    {
+        centerOfMass = null;
+        World?.RefreshMass(this);
+    }
+
+    /// <summary>True: physics no longer moves this body (and its velocities are cleared).</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            World?.RefreshMotionType(this);
+        }
+    }
+
+    public bool UseGravity { get; set; } = true;
+
+    /// <summary>Fraction of the linear velocity lost per second (air drag); 0 keeps it.</summary>
+    public float LinearDamping { get; set; }
+
+    /// <summary>Fraction of the angular velocity lost per second.</summary>
+    public float AngularDamping { get; set; } = 0.05f;
+
+    /// <summary>Sweeps fast motion so a car at speed cannot pass through thin walls.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set
+        {
+            continuous = value;
+            if (Body is not null) Body.EnableCcd = value;
+        }
+    }
+    bool continuous = true;
+
+    /// <summary>World-space velocity of the centre of mass, m/s.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is not null ? Body.Velocity : velocity;
+        set
+        {
+            velocity = value;
+            if (Body is not null && !isKinematic) Body.Velocity = value;
+        }
+    }
+
+    /// <summary>World-space angular velocity, rad/s.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is not null ? Body.AngularVelocity : angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (Body is not null && !isKinematic) Body.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>World position of the centre of mass.</summary>
+    public Vector3 WorldCenterOfMass => Transform.TransformPoint(CenterOfMass);
+
+    /// <summary>Velocity of a world point fixed to this body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
+        Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>Pushes the body with a force (N) for the next fixed step.</summary>
+    public void AddForce(Vector3 force) => pendingImpulse += force * FixedStep;
+
+    /// <summary>Pushes at a world point, which also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
+    {
+        pendingImpulse += force * FixedStep;
+        pendingAngularImpulse += Vector3.Cross(worldPoint - WorldCenterOfMass, force) * FixedStep;
+    }
+
+    /// <summary>Turns the body with a torque (N·m, world axes) for the next fixed step.</summary>
+    public void AddTorque(Vector3 torque) => pendingAngularImpulse += torque * FixedStep;
+
+    /// <summary>Changes the velocity at once by an impulse (N·s).</summary>
+    public void AddImpulse(Vector3 impulse) => pendingImpulse += impulse;
+
+    float FixedStep => Object.Engine?.Time.FixedDeltaTime ?? EngineTime.DefaultFixedStep;
+
+    // ---- physics-world bookkeeping ----
+    internal PhysicsWorld? World;
+    internal JRigidBody? Body;
+    internal Vector3 AutoCenterOfMass;
+    internal Vector3 AppliedCenterOfMass;       // the offset the Jitter body origin sits at, object frame
+    internal int WrittenVersion = -1;            // transform version after the last write from physics
+    internal Vector3 pendingImpulse, pendingAngularImpulse;
+    internal List<Collider> Colliders = new();
+    internal List<WheelCollider> Wheels = new();
+    internal BodyMotion Motion = new();
+    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    protected internal override void OnSwitchedOn() => Engine.Physics.Register(this);
+
+    /// <summary>A copy made from a template is a body of its own, outside any world until it is switched on.</summary>
+    protected override void OnCloned()
+    {
+        if (Body is not null)
+        {
+            velocity = Body.Velocity;
+            angularVelocity = Body.AngularVelocity;
+        }
+        World = null;
+        Body = null;
+        WrittenVersion = -1;
+        pendingImpulse = pendingAngularImpulse = Vector3.Zero;
+        Colliders = new List<Collider>();
+        Wheels = new List<WheelCollider>();
+        Motion = new BodyMotion();
+    }
+
+    protected internal override void OnSwitchedOff()
+    {
+        if (Body is not null)
+        {
+            velocity = Body.Velocity;
+            angularVelocity = Body.AngularVelocity;
+        }
+        World?.Unregister(this);
+    }
+}

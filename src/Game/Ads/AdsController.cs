@@ -1,0 +1,104 @@
+using Bayline.Engine;
+
+namespace Bayline.Game.Ads;
+
+/// <summary>
+/// The ads controller and the class-wide entry points every screen calls. Screens never hold the
+/// controller: they call <see cref="ShowInterstitial"/>, <see cref="ShowBanner"/> and the rewarded-video
+/// operations here, which hand the request to the controller once it exists and otherwise return at once
+/// (an interstitial request only logs). The controller itself, which starts the networks and lives across
+/// every scene load, hands itself over through <see cref="Publish"/> when it is created.
+/// </summary>
+public sealed partial class AdsController : Behaviour
+{
+    public const string NotInitialised = "aaa AdController not inisialized";
+
+    /// <summary>Which network may serve a banner request.</summary>
+    public enum BannerType
+    {
+        AllBanners = 0,
+        Admob = 1,
+        Facebook = 2,
+        StartApp = 3,
+        AppLovin = 4,
+    }
+
+    static AdsController? instance;
+    static IAdsRequests? requests;
+    static OnAppLovin_EventReceived? appLovinSubscribers;
+
+    /// <summary>The single ads controller, or null while none has been created.</summary>
+    public static AdsController? Instance => instance;
+
+    /// <summary>Asks for an interstitial; nothing waits for it to be shown or closed.</summary>
+    public static void ShowInterstitial()
+    {
+        if (requests is null)
+        {
+            LogError(NotInitialised);
+            return;
+        }
+        requests.ShowInterstitial();
+    }
+
+    public static bool IsInterstitialReady() => requests?.IsInterstitialReady() ?? false;
+
+    /// <summary>Shows or hides a banner from the networks the type allows; silent while no controller exists.</summary>
+    public static void ShowBanner(bool showBanner, BannerType bannerType) => requests?.ShowBanner(showBanner, bannerType);
+
+    /// <summary>
+    /// Asks for a rewarded video; the outcome arrives later through <paramref name="onResult"/>. While no
+    /// controller exists nothing happens and the callback is never invoked.
+    /// </summary>
+    public static void ShowRewardAd(Action<AdsResult>? onResult) => requests?.ShowRewardAd(onResult);
+
+    public static bool IsRewardReady() => requests?.IsRewardReady() ?? false;
+
+    /// <summary>
+    /// AppLovin's event texts, forwarded by the controller to whoever listens (the AppLovin adapter).
+    /// Subscribing and unsubscribing may race each other from any thread: each swaps the whole subscriber
+    /// list in one compare-and-exchange and tries again if another change slipped in between.
+    /// </summary>
+    public static event OnAppLovin_EventReceived appLovinEventReceived
+    {
+        add => Exchange(value, static (list, d) => (OnAppLovin_EventReceived?)Delegate.Combine(list, d));
+        remove => Exchange(value, static (list, d) => (OnAppLovin_EventReceived?)Delegate.Remove(list, d));
+    }
+
+    static void Exchange(OnAppLovin_EventReceived? change, Func<OnAppLovin_EventReceived?, OnAppLovin_EventReceived?, OnAppLovin_EventReceived?> apply)
+    {
+        var seen = Volatile.Read(ref appLovinSubscribers);
+        while (true)
+        {
+            var next = apply(seen, change);
+            var found = Interlocked.CompareExchange(ref appLovinSubscribers, next, seen);
+            if (ReferenceEquals(found, seen)) return;
+            seen = found;
+        }
+    }
+
+    /// <summary>Hands one AppLovin event text to every subscriber, in the order they subscribed.</summary>
+    internal static void RaiseAppLovinEvent(string ev) => Volatile.Read(ref appLovinSubscribers)?.Invoke(ev);
+
+    /// <summary>Makes <paramref name="controller"/> the single controller; its requests go to <paramref name="handler"/>.</summary>
+    internal static void Publish(AdsController controller, IAdsRequests handler)
+    {
+        instance = controller;
+        requests = handler;
+    }
+
+    /// <summary>Forgets the controller (it was destroyed); the entry points fall back to doing nothing.</summary>
+    internal static void Withdraw(AdsController controller)
+    {
+        if (!ReferenceEquals(instance, controller)) return;
+        instance = null;
+        requests = null;
+    }
+
+    static void LogError(string message)
+    {
+        var log = GameEngine.Current?.Log;
+        if (log is not null) log.Error(message);
+        else Console.Error.WriteLine(message);   // no engine yet: standard error is the only log there is
+    }
+}

@@ -1,0 +1,101 @@
+using Bayline.Engine;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Ui;
+using Bayline.Game.Screens;
+
+namespace Bayline.Game.Level;
+
+/// <summary>
+/// Runs one level of a play scene, from the scene's start until the player leaves it: switches on the
+/// level's car, puts it at the level's start pose with the level's course, fills the parking gauge while
+/// the car stands in all four bays, and declares the level completed or failed. Completion is recorded
+/// once and the level asks for at most one interstitial of its own (pause asks on every press).
+/// The three play scenes differ only in their scene name and their course objects.
+/// </summary>
+public abstract partial class LevelController : ScreenController
+{
+    public const string PlayerTag = "Player";
+    public const string LevelSelectionScene = "LevelSelection";
+    public const string MenuScene = "Menu";
+    /// <summary>Time scale under the pause, completion and failure panels: slowed a hundredfold, not stopped.</summary>
+    public const float PanelTimeScale = 0.01f;
+    public const float GaugeStep = 0.005f;
+    public const float FailDelay = 1.5f;
+
+    /// <summary>The completion panel.</summary>
+    public SceneObject? completepanel;
+    public SceneObject? pasuePanel;
+    public SceneObject? failPanel;
+    /// <summary>The vehicle package's on-screen driving controls.</summary>
+    public SceneObject? driveButtons;
+    /// <summary>The game's own in-play buttons (pause, camera).</summary>
+    public SceneObject? myButtons;
+    /// <summary>The three driving cameras; <see cref="viewCam"/> is the one shown when the scene starts.</summary>
+    public SceneObject? viewCam, viewCam1, viewCam2;
+    /// <summary>The steering-wheel image of the driving controls, disabled together with them.</summary>
+    public UiImage? steeringImg;
+    /// <summary>The car being driven: the first active object tagged "Player" once the level's car is on.</summary>
+    public SceneObject? playerTag;
+    public SceneObject? car1, car2, car3, car4, car5, car6, car7, car8, car9;
+    /// <summary>The parking gauge; its fill amount is the gauge. Set up empty (fill 0).</summary>
+    public UiImage? parkImg;
+    public LevelUnlocker? levelUnlock;
+    /// <summary>The camera shown: 0 <see cref="viewCam"/>, 1 <see cref="viewCam1"/>, 2 <see cref="viewCam2"/>.</summary>
+    public int checkCam;
+    public RigidBody? playerRigid;
+    /// <summary>The completion is still to be recorded (cleared by the record, or by a failure).</summary>
+    public bool adBool = true;
+    /// <summary>The level's one guarded interstitial is still to be asked for.</summary>
+    public bool adBool1 = true;
+
+    /// <summary>The play scene this controller runs, which is also the scene a restart reloads.</summary>
+    public abstract string PlayScene { get; }
+
+    /// <summary>The scene's course object number <paramref name="course"/>, or null when the scene has none.</summary>
+    public abstract SceneObject? CourseObject(int course);
+
+    /// <summary>The car field of number 1..9.</summary>
+    public SceneObject? Car(int number) => number switch
+    {
+        1 => car1, 2 => car2, 3 => car3, 4 => car4, 5 => car5, 6 => car6, 7 => car7, 8 => car8, 9 => car9,
+        _ => null,
+    };
+
+    protected override void OnCreate()
+    {
+        // The car depends on the level number alone; a level off the catalogue leaves the cars as set up.
+        if (LevelCatalogue.Find(RoadLevels.CurrentLevel) is { } entry)
+            for (int n = 1; n <= 9; n++) Car(n)?.SetActive(n == entry.Car);
+        playerTag = Engine.FindByTag(PlayerTag);
+    }
+
+    protected override void OnSceneStart()
+    {
+        Engine.Time.TimeScale = 1f;
+        levelUnlock = Object.Get<LevelUnlocker>();
+        adBool = true;
+        adBool1 = true;
+        checkCam = 0;
+        playerRigid = Engine.FindByTag(PlayerTag)?.Get<RigidBody>();
+        FindClickObject();
+        PlaceAtStart();
+    }
+
+    /// <summary>
+    /// Puts the car at the current level's start pose and switches the level's course on. Only the heading
+    /// comes from the table; the tilt about x and z is this controller object's own, so a tilted scene
+    /// tilts every start with it. A level of another scene moves nothing and switches on no course.
+    /// </summary>
+    void PlaceAtStart()
+    {
+        if (StartPoses.Find(PlayScene, RoadLevels.CurrentLevel) is not { } pose) return;
+        if (playerTag is not null)
+        {
+            playerTag.Transform.Position = pose.Position;
+            var tilt = Transform.EulerAngles;
+            playerTag.Transform.Rotation = Rotations.FromEuler(tilt.X, pose.Heading, tilt.Z);
+        }
+        // Switching the course on starts its parking points right here, before the first frame of the level.
+        CourseObject(pose.Course)?.SetActive(true);
+    }
+}

@@ -1,0 +1,33 @@
+using Bayline.Engine;
+using Bayline.Engine.Physics;
+
+namespace Bayline.Game.Level;
+
+/// <summary>
+/// One corner of a level's target spot: a trigger volume that says whether the player's car is in it.
+/// The four kinds each keep one flag for the whole run, shared by every point of that kind; the level
+/// controller fills its gauge only while all four flags hold. A flag is only the last enter or leave of a
+/// "Player" collider (no count of what is inside), and a scene unload sends no leave, so the flags of a
+/// finished level stay set until the next level's points start.
+/// </summary>
+public abstract class ParkingPointBase : Behaviour
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>The class-wide flag of this kind of point.</summary>
+    protected abstract bool ParkOk { get; set; }
+
+    // Inside a course object this is the moment the course is first switched on, before the controller's
+    // first frame of the level.
+    protected override void OnSceneStart() => ParkOk = false;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.CompareTag(PlayerTag)) ParkOk = true;
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        if (other.Object.CompareTag(PlayerTag)) ParkOk = false;
+    }
+}

@@ -1,0 +1,66 @@
+using Bayline.Engine;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+
+namespace Bayline.Game.Level;
+
+/// <summary>
+/// The collision watch on the player's car. Hitting an obstacle (physics layer 8) or a traffic car fails
+/// the level: <see cref="Over"/> goes true for good, and what was hit is painted with the highlight texture
+/// so the player sees why. For a traffic car the highlight goes on the objects tagged "Body" that were
+/// there when the scene started, not on the car's collider object.
+/// </summary>
+public sealed class PlayerDetection : Behaviour
+{
+    public const int ObstacleLayer = 8;
+    public const string TrafficCarTag = "Traffic Car";
+    public const string BodyTag = "Body";
+
+    /// <summary>The watch created last; the level controller reads its <see cref="Over"/> every frame.</summary>
+    public static PlayerDetection? instance;
+
+    /// <summary>True once the car has hit something that fails the level; never cleared by this watch.</summary>
+    public bool Over;
+
+    /// <summary>Highlight textures; only the first is used.</summary>
+    public List<Texture> detectColor = new();
+
+    /// <summary>Every active object tagged "Body" when the scene started.</summary>
+    public List<SceneObject> trafficCarBody = new();
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnSceneStart()
+    {
+        Over = false;
+        trafficCarBody.Clear();
+        Engine.FindAllByTag(BodyTag, trafficCarBody);
+    }
+
+    protected override void OnCollisionBegin(Collision collision) => Detect(collision.OtherObject);
+
+    /// <summary>What a collision with <paramref name="hit"/> does; the two tests are independent.</summary>
+    internal void Detect(SceneObject hit)
+    {
+        if (hit.Layer == ObstacleLayer)
+        {
+            Highlight(hit);
+            Over = true;
+        }
+        if (hit.CompareTag(TrafficCarTag))
+        {
+            foreach (var body in trafficCarBody) Highlight(body);
+            Over = true;
+        }
+    }
+
+    // The highlight is only the picture of the failure: an object without a renderer, or a scene set up
+    // without a highlight texture, loses the paint but the collision still fails the level.
+    void Highlight(SceneObject target)
+    {
+        if (detectColor.Count == 0 || detectColor[0] is not { } texture) return;
+        if (target.IsDestroyed || target.Get<MeshRenderer>() is not { } renderer) return;
+        // The renderer's own copy: other obstacles sharing the material keep their look.
+        renderer.Material.MainTexture = texture;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Bayline.Game.Level;
+
+/// <summary>The first kind of parking point of a target spot.</summary>
+public sealed class parkingPoint : ParkingPointBase
+{
+    /// <summary>The player's car is inside a point of this kind (the last enter or leave decides).</summary>
+    public static bool parkOk;
+
+    protected override bool ParkOk { get => parkOk; set => parkOk = value; }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Bayline.Engine.Physics;
+
+namespace Bayline.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    static PhysicsTestScene Targets()
+    {
+        var scene = new PhysicsTestScene();
+        scene.Box("near", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 2f));                               // face at z = 4
+        scene.Box("hidden", new Vector3(3f, 0f, 5f), new Vector3(2f, 2f, 2f), layer: PhysicsLayers.IgnoreRaycast);
+        scene.Box("zone", new Vector3(-3f, 0f, 5f), new Vector3(2f, 2f, 2f), trigger: true);
+        scene.Box("obstacle", new Vector3(0f, 0f, 12f), new Vector3(2f, 2f, 2f), layer: 8);               // face at z = 11
+        return scene;
+    }
+
+    public static TheoryData<string, float, float, int, bool, string?, float> Cases => new()
+    {
+        // name, ray x, length, mask, hit triggers, expected object, expected distance
+        { "straight at the near box", 0f, 100f, PhysicsLayers.DefaultRaycastLayers, false, "near", 4f },
+        { "too short to reach", 0f, 3.9f, PhysicsLayers.DefaultRaycastLayers, false, null, 0f },
+        { "ignore-ray-cast layer is skipped by default", 3f, 100f, PhysicsLayers.DefaultRaycastLayers, false, null, 0f },
+        { "an explicit mask sees that layer", 3f, 100f, PhysicsLayers.Mask(PhysicsLayers.IgnoreRaycast), false, "hidden", 4f },
+        { "layer 8 only sees past the near box", 0f, 100f, PhysicsLayers.Mask(8), false, "obstacle", 11f },
+        { "triggers are skipped by default", -3f, 100f, PhysicsLayers.DefaultRaycastLayers, false, null, 0f },
+        { "triggers on request", -3f, 100f, PhysicsLayers.DefaultRaycastLayers, true, "zone", 4f },
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void A_ray_reports_the_first_collider_on_its_layers(string name, float x, float length, int mask, bool triggers, string? expected, float distance)
+    {
+        using var scene = Targets();
+        bool hit = scene.Physics.Raycast(new Vector3(x, 0f, 0f), Vector3.UnitZ, out var h, length, mask, triggers);
+        Assert.True(hit == (expected is not null), name);
+        if (expected is null) return;
+        Assert.Equal(expected, h.Object.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(new Vector3(x, 0f, distance), h.Point);
+        Assert.Equal(-Vector3.UnitZ, h.Normal);
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_sees_what_lies_beyond()
+    {
+        using var scene = Targets();
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitZ, out var h));
+        Assert.Equal("obstacle", h.Object.Name);
+    }
+
+    [Fact]
+    public void Rays_follow_colliders_that_are_moved_switched_off_or_destroyed()
+    {
+        using var scene = Targets();
+        var near = scene.Engine.FindByName("near")!;
+        near.Transform.Position = new Vector3(0f, 0f, 8f);
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(7f, h.Distance, 3);
+
+        near.SetActive(false);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal("obstacle", h.Object.Name);
+
+        near.SetActive(true);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal("near", h.Object.Name);
+
+        scene.Engine.Destroy(near);
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal("obstacle", h.Object.Name);
+    }
+
+    [Fact]
+    public void Scaled_and_resized_colliders_are_hit_at_their_new_faces()
+    {
+        using var scene = Targets();
+        var near = scene.Engine.FindByName("near")!;
+        near.Transform.LocalScale = new Vector3(1f, 1f, 2f);    // 4 m deep now: face at z = 3
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(3f, h.Distance, 3);
+        near.Get<BoxCollider>()!.Size = new Vector3(2f, 2f, 1f);   // 2 m deep again
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal(4f, h.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(640f, 360f, 0f, 0f)]        // the centre looks straight ahead
+    [InlineData(1280f, 360f, 1f, 0f)]       // the right edge leans to the camera's right (its -X)
+    [InlineData(640f, 0f, 0f, 1f)]          // the top edge leans up
+    public void A_ray_through_a_screen_point_leaves_the_camera_through_that_pixel(float px, float py, float sideSign, float upSign)
+    {
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);   // looking along +X
+        var ray = Ray.ThroughScreenPoint(new Vector3(1f, 2f, 3f), rotation, 60f, 0.1f, 1280f, 720f, new Vector2(px, py));
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Vector3 right = Vector3.Transform(-Vector3.UnitX, rotation);
+        Assert.Equal(1f, ray.Direction.Length(), 4);
+        Assert.True(Vector3.Dot(ray.Direction, forward) > 0.5f);
+        Assert.Equal(sideSign, MathF.Sign(MathF.Round(Vector3.Dot(ray.Direction, right), 4)));
+        Assert.Equal(upSign, MathF.Sign(MathF.Round(ray.Direction.Y, 4)));
+        if (py == 0f) Assert.Equal(30f, MathF.Asin(ray.Direction.Y) * 180f / MathF.PI, 2);   // half the vertical angle
+        Assert.Equal(0.1f, Vector3.Dot(ray.Origin - new Vector3(1f, 2f, 3f), forward), 4);
+    }
+
+    [Fact]
+    public void A_screen_ray_hits_what_the_camera_looks_at()
+    {
+        using var scene = Targets();
+        var ray = Ray.ThroughScreenPoint(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 800f, 600f, new Vector2(400f, 300f));
+        Assert.True(scene.Physics.Raycast(ray, out var h, 100f));
+        Assert.Equal("near", h.Object.Name);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Bayline.Engine.Physics;
+
+namespace Bayline.Engine.Tests.Physics;
+
+public class RigidBodyTests
+{
+    [Fact]
+    public void A_body_falls_under_gravity_lands_on_the_floor_and_its_transform_follows()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var crate = scene.DynamicBox("crate", new Vector3(2f, 10f, 3f), Vector3.One);
+        scene.Run(1f);
+        // Free fall for one second: 4.9 m.
+        Assert.Equal(10f - 0.5f * 9.81f, crate.Transform.Position.Y, 0);
+        Assert.Equal(-9.81f, crate.Get<RigidBody>()!.Velocity.Y, 0);
+        scene.Run(3f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
+        Assert.Equal(2f, crate.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Made_kinematic_a_moving_car_stops_where_it_is_and_stays_there()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var car = TestCar.Build(scene.Engine, new Vector3(0f, 0.6f, 0f));
+        car.Throttle = 600f;
+        scene.Run(2f);
+        Assert.True(car.ForwardSpeed > 3f);
+        car.Body.IsKinematic = true;
+        Vector3 held = car.Position;
+        scene.Run(3f);
+        Assert.Equal(held, car.Position);
+        Assert.Equal(Vector3.Zero, car.Body.Velocity);
+    }
+
+    [Fact]
+    public void Setting_the_transform_teleports_a_body_and_velocity_can_be_set()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        scene.Run(1f);
+        crate.Transform.Position = new Vector3(20f, 0.5f, -5f);
+        var rb = crate.Get<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 2f);
+        scene.Steps(50);
+        Assert.Equal(20f, crate.Transform.Position.X, 2);
+        Assert.InRange(crate.Transform.Position.Z, -3.3f, -3f);    // slides 2 m in a second, minus floor friction
+        Assert.True(scene.Physics.Raycast(new Vector3(20f, 5f, crate.Transform.Position.Z), -Vector3.UnitY, out var h));
+        Assert.Same(crate, h.Object);
+    }
+
+    [Fact]
+    public void The_centre_of_mass_follows_the_colliders_until_it_is_set()
+    {
+        using var scene = new PhysicsTestScene();
+        var o = scene.Engine.CreateObject("lopsided");
+        var rb = o.Add<RigidBody>();
+        rb.UseGravity = false;
+        scene.Box("a", new Vector3(1f, 0f, 0f), Vector3.One, parent: o);
+        Assert.Equal(new Vector3(1f, 0f, 0f), rb.CenterOfMass);
+        scene.Box("b", new Vector3(-1f, 0f, 2f), Vector3.One, parent: o);
+        Assert.Equal(new Vector3(0f, 0f, 1f), rb.CenterOfMass);
+        rb.CenterOfMass = new Vector3(0f, -0.5f, 0f);
+        Assert.Equal(new Vector3(0f, -0.5f, 0f), rb.CenterOfMass);
+        Assert.Equal(new Vector3(0f, -0.5f, 0f), rb.WorldCenterOfMass);
+        // A push through the centre of mass does not turn the body.
+        rb.AddForceAtPosition(new Vector3(0f, 0f, 100f), rb.WorldCenterOfMass);
+        scene.Steps(1);
+        Assert.Equal(0f, rb.AngularVelocity.Length(), 4);
+        Assert.True(rb.Velocity.Z > 0f);
+    }
+
+    [Fact]
+    public void A_course_object_switched_on_adds_its_colliders_and_a_destroyed_one_removes_them()
+    {
+        using var scene = new PhysicsTestScene();
+        var course = scene.Engine.CreateObject("lv3");
+        course.SetActive(false);
+        scene.Box("kerb", new Vector3(0f, 0f, 5f), Vector3.One, layer: 8, parent: course);
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        course.SetActive(true);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(8, h.Collider.Layer);
+        scene.Engine.Destroy(course);
+        scene.Steps(1);
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void A_car_copied_from_a_template_drives_on_its_own_wheels()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var template = TestCar.Build(scene.Engine, new Vector3(0f, 0.6f, 0f));
+        scene.Run(1f);
+        var copy = scene.Engine.Instantiate(template.Object).Get<TestCar>()!;
+        copy.Body.Transform.Position = new Vector3(10f, 0.6f, 0f);
+        copy.Throttle = 400f;
+        scene.Run(2f);
+        Assert.True(copy.ForwardSpeed > 2f);
+        Assert.Equal(0f, template.ForwardSpeed, 2);
+        Assert.NotSame(template.Wheels[2], copy.Wheels[2]);
+        Assert.True(copy.Wheels[2].Rpm > 50f);
+        Assert.Equal(0f, template.Wheels[2].Rpm, 1);
+    }
+
+    [Fact]
+    public void Removing_the_rigid_body_leaves_its_colliders_in_the_static_world()
+    {
+        using var scene = new PhysicsTestScene();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 0f, 5f), Vector3.One);
+        crate.Get<RigidBody>()!.Enabled = false;
+        scene.Run(1f);
+        Assert.Equal(0f, crate.Transform.Position.Y);                  // no longer falls
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Same(crate, h.Object);
+        Assert.Null(h.RigidBody);
+    }
+}
