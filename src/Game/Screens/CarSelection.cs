@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Ads;
 using Bayline.Engine.Ui;
 
 namespace Bayline.Game.Screens;
@@ -76,7 +77,7 @@ public sealed class CarSelection : ScreenController
         PlayClick();
         ShowLoadingDialog();
         Loading(LevelSelectionScene);
-        ScreenAds.ShowInterstitial();
+        AdsController.ShowInterstitial();
     }
 
     public void back()

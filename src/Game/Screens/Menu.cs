@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Ads;
 
 namespace Bayline.Game.Screens;
 
@@ -29,7 +30,7 @@ public sealed class Menu : ScreenController
     {
         FindClickObject();
         Time.TimeScale = 1f;
-        ScreenAds.ShowBanner();
+        AdsController.ShowBanner(true, AdsController.BannerType.AllBanners);
     }
 
     public void play()
@@ -37,7 +38,7 @@ public sealed class Menu : ScreenController
         PlayClick();
         ShowLoadingDialog();
         Loading(ShopScene);
-        ScreenAds.ShowInterstitial();
+        AdsController.ShowInterstitial();
     }
 
     public void shop()

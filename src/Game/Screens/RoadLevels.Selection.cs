@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Ads;
 using Bayline.Game.Level;
 
 namespace Bayline.Game.Screens;
@@ -62,7 +63,7 @@ public partial class RoadLevels
         PlayClick();
         ShowLoadingDialog();
         Loading(scene);
-        ScreenAds.ShowInterstitial();
+        AdsController.ShowInterstitial();
     }
 
     /// <summary>The handler a level's button is wired to, by the scene the catalogue plays it in.</summary>

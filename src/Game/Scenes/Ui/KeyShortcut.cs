@@ -10,11 +10,16 @@ namespace Bayline.Game.Scenes.Ui;
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
+    long shownInFrame = -1;
+
     public Key Key { get; set; }
+
+    // The press that brought this button up (Escape opening a dialog whose "no" is also Escape) must not press it too.
+    protected override void OnSwitchedOn() => shownInFrame = Engine.Time.FrameCount;
 
     protected override void OnFrame()
     {
-        if (Key == Key.None || !Engine.Input.GetKeyDown(Key)) return;
+        if (Key == Key.None || Engine.Time.FrameCount == shownInFrame || !Engine.Input.GetKeyDown(Key)) return;
         var button = Object.Get<UiButton>();
         if (button is null || !button.IsActiveAndEnabled || !button.Interactable) return;
         var ui = UiSystem.Of(Engine);
