@@ -72,11 +72,18 @@ sealed class ScreensFixture : IDisposable
 
     public T Controller<T>() where T : class => Engine.FindFirst<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in '{Scene}'");
 
-    public UiButton Button(string name) =>
-        Engine.FindByName(name)?.Get<UiButton>() ?? throw new InvalidOperationException($"no button '{name}' shown in '{Scene}'");
+    public UiButton Button(string name)
+    {
+        UiSystem.Of(Engine).Layout();
+        return Engine.FindByName(name)?.Get<UiButton>() ?? throw new InvalidOperationException($"no button '{name}' shown in '{Scene}'");
+    }
 
     /// <summary>A finger taps the middle of the named button: down one frame, up the next.</summary>
-    public void Tap(string name) => TapAt(Button(name).ScreenRect.Center);
+    public void Tap(string name)
+    {
+        // A button shown by the last tap has not been laid out by a frame yet.
+        TapAt(Button(name).ScreenRect.Center);
+    }
 
     public void TapAt(Vector2 point)
     {
