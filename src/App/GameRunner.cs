@@ -29,7 +29,7 @@ static class GameRunner
         using var device = DesktopDevice.Install(options.Device, engine.DataFolder);
         SecurePrefs.prefPassword = settings.PrefPassword;
         GameScenes.RegisterAll(engine, new GameContext(settings));
-        DemoScene.Register(engine.Scenes);
+        RegisterTestScenes(engine.Scenes);
 
         if (options.Level is int level)
         {
@@ -70,6 +70,17 @@ static class GameRunner
         }
         engine.Log.Info($"quit after {frame} frames");
         return 0;
+    }
+
+    /// <summary>Scenes for trying parts of the game on their own: the renderer demo and a test lot per car.</summary>
+    static void RegisterTestScenes(SceneManager scenes)
+    {
+        DemoScene.Register(scenes);
+        for (int car = 1; car <= 9; car++)
+        {
+            int n = car;
+            scenes.Register($"drive{n}", b => Bayline.Vehicle.Demo.DriveScene.SetUp(b, n));
+        }
     }
 
     static IBackend? OpenBackend(AppOptions options)
