@@ -13,6 +13,7 @@ sealed record AppOptions
     public int? Level { get; init; }
     public (int Width, int Height)? Size { get; init; }
     public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
     public DeviceProfile Device { get; init; } = DeviceProfile.Android;
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = Array.Empty<KeyValuePair<string, string>>();
 

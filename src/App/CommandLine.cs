@@ -16,6 +16,7 @@ static class CommandLine
     static readonly Option<float?> fixedFps = new("--fixed-fps") { Description = "Step the clock by exactly 1/F seconds per frame", HelpName = "F" };
     static readonly Option<int?> level = new("--level") { Description = "Open level N (1-60) straight away, as if chosen on the level selection", HelpName = "N" };
     static readonly Option<string?> size = new("--size") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
+    static readonly Option<string?> screenshot = new("--screenshot") { Description = "With --frames: save the last frame to this PNG file", HelpName = "FILE" };
     static readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 switches)" };
     static readonly Option<DeviceProfile> device = new("--device") { Description = "Which device the game believes it runs on: android (default) or desktop", DefaultValueFactory = _ => DeviceProfile.Android };
     static readonly Option<string[]> setting = new("--setting") { Description = "Override a setting, e.g. --setting termsUrl=https://example.org/terms (repeatable)", HelpName = "KEY=VALUE", Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
@@ -24,7 +25,7 @@ static class CommandLine
     {
         var root = new RootCommand("Bayline: park the car in all four bays before the gauge fills.")
         {
-            dataDir, scene, frames, headless, fixedFps, level, size, fullscreen, device, setting,
+            dataDir, scene, frames, headless, fixedFps, level, size, fullscreen, screenshot, device, setting,
         };
         level.Validators.Add(r =>
         {
@@ -57,6 +58,7 @@ static class CommandLine
             Level = parse.GetValue(level),
             Size = parse.GetValue(size) is string text ? ParseSize(text) : null,
             Fullscreen = parse.GetValue(fullscreen),
+            Screenshot = parse.GetValue(screenshot),
             Device = parse.GetValue(device),
             Settings = (parse.GetValue(setting) ?? Array.Empty<string>()).Select(s => ParseSetting(s)!.Value).ToArray(),
         }));

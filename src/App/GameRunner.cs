@@ -1,4 +1,6 @@
 using Bayline.Engine;
+using Bayline.Engine.Desktop;
+using Bayline.Engine.Desktop.Demo;
 using Bayline.Game.Content;
 using Bayline.Game.Level;
 using Bayline.Game.Scenes;
@@ -27,6 +29,7 @@ static class GameRunner
         using var device = DesktopDevice.Install(options.Device, engine.DataFolder);
         SecurePrefs.prefPassword = settings.PrefPassword;
         GameScenes.RegisterAll(engine, new GameContext(settings));
+        RegisterTestScenes(engine.Scenes);
 
         if (options.Level is int level)
         {
@@ -49,7 +52,8 @@ static class GameRunner
             engine.Scenes.OpenFirst(name);
         }
 
-        using IBackend backend = new NullBackend();
+        using IBackend? backend = OpenBackend(options);
+        if (backend is null) return NoDisplay;
         // Ctrl+C is a normal way to leave a headless run: quit through the loop so saves are flushed.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.App.Quit(); };
         long frame = 0;
@@ -58,9 +62,34 @@ static class GameRunner
             if (clock is ManualClock manual) manual.Advance(1.0 / options.FixedFps!.Value);
             engine.Frame(backend);
             frame++;
-            if (options.Frames is int limit && frame >= limit) break;
+            if (options.Frames is int limit)
+            {
+                if (frame == limit - 1 && options.Screenshot is string shot && backend is DesktopBackend window) window.CaptureNextFrame(shot);
+                if (frame >= limit) break;
+            }
         }
         engine.Log.Info($"quit after {frame} frames");
         return 0;
+    }
+
+    /// <summary>Scenes for trying parts of the game on their own: the renderer demo and a test lot per car.</summary>
+    static void RegisterTestScenes(SceneManager scenes)
+    {
+        DemoScene.Register(scenes);
+        for (int car = 1; car <= 9; car++)
+        {
+            int n = car;
+            scenes.Register($"drive{n}", b => Bayline.Vehicle.Demo.DriveScene.SetUp(b, n));
+        }
+    }
+
+    static IBackend? OpenBackend(AppOptions options)
+    {
+        if (options.Headless) return new NullBackend();
+        var size = options.Size ?? (1280, 720);
+        var desktop = new DesktopOptions { Width = size.Width, Height = size.Height, Fullscreen = options.Fullscreen, VSync = options.FixedFps is null };
+        if (DesktopBackend.TryCreate(desktop, out var window, out var error)) return window;
+        Console.Error.WriteLine($"bayline: {error}");
+        return null;
     }
 }

@@ -12,6 +12,16 @@ namespace Bayline.Game.Level;
 /// once and the level asks for at most one interstitial of its own (pause asks on every press).
 /// The three play scenes differ only in their scene name and their course objects.
 /// </summary>
+/// <remarks>
+/// What a play scene gives it: this behaviour and a <see cref="LevelUnlocker"/> on one object (its tilt
+/// about x and z tilts every start pose); an object named "Click" with an audio source, and the clip in
+/// <c>click</c>; the three panels and the loading dialog switched off; <c>parkImg</c> set up empty (an
+/// image starts full, which would complete the level on its first frame); <c>viewCam</c> on and the other
+/// two cameras off; every course object off; the nine cars off, each tagged "Player" on its root and on
+/// every collider object below it, with a rigid body and a <see cref="PlayerDetection"/> on the root.
+/// Switching the level's car on is what creates its watch, so the watch published is the one on the car
+/// being driven.
+/// </remarks>
 public abstract partial class LevelController : ScreenController
 {
     public const string PlayerTag = "Player";

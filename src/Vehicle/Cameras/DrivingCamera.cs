@@ -1,0 +1,153 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.Physics;
+
+namespace Bayline.Vehicle.Cameras;
+
+public enum CameraView
+{
+    /// <summary>Behind and above the car, looking ahead over its roof.</summary>
+    Chase,
+    /// <summary>High above, looking straight down, the car's nose toward the top of the screen: for the last metres into a bay.</summary>
+    TopDown,
+    /// <summary>Low over the front bumper, looking ahead: how close is that wall, really.</summary>
+    Close,
+}
+
+/// <summary>
+/// One of the three driving cameras. Every frame it eases from wherever it is toward its own place relative
+/// to the car, so a camera that the game has just moved to another camera's position glides over instead of
+/// cutting. It never ends up behind a wall or above a ceiling: a ray from above the car's roof to its place
+/// stops it short of whatever is in the way. The car it follows is <see cref="Target"/>, or the active
+/// object tagged "Player" when none is given (the play scenes switch one of nine cars on).
+/// </summary>
+public sealed class DrivingCamera : Behaviour
+{
+    public const string PlayerTag = "Player";
+    /// <summary>Further than this from its place (m), the camera jumps there: the car was moved, not driven.</summary>
+    public const float JumpDistance = 40f;
+    /// <summary>How close to a wall or ceiling the camera may come, m.</summary>
+    public const float WallMargin = 0.3f;
+
+    Transform? followed;
+
+    public CameraView View { get; set; }
+    public SceneObject? Target { get; set; }
+
+    /// <summary>How quickly the camera closes on its place: the share left after a second is e^−rate.</summary>
+    public float PositionRate { get; set; } = 4f;
+    public float TurnRate { get; set; } = 6f;
+    /// <summary>Layers that stop the camera; obstacles and walls are on the default layers.</summary>
+    public int LayerMask { get; set; } = PhysicsLayers.DefaultRaycastLayers;
+
+    /// <summary>Size of the followed car, for placing the views; the car factory sets it.</summary>
+    public float CarLength { get; set; } = 4.5f;
+    public float CarHeight { get; set; } = 1.5f;
+
+    /// <summary>Where the camera is heading now (after the wall check).</summary>
+    public Vector3 Desired { get; private set; }
+
+    protected override void OnLateFrame()
+    {
+        var target = ResolveTarget();
+        if (target is null) return;
+        float dt = Time.UnscaledDeltaTime;
+        Place(target, out Vector3 desired, out Vector3 lookAt, out Vector3 up);
+        desired = KeepOutOfWalls(target, desired);
+        Desired = desired;
+
+        var t = Transform;
+        if (Vector3.Distance(t.Position, desired) > JumpDistance)
+        {
+            t.Position = desired;
+            t.Rotation = Look(desired, lookAt, up, t.Rotation);
+            return;
+        }
+        float kp = 1f - MathF.Exp(-PositionRate * dt);
+        float kr = 1f - MathF.Exp(-TurnRate * dt);
+        var position = Vector3.Lerp(t.Position, desired, kp);
+        t.Position = position;
+        // Look from where the camera is, not where it is going, so it keeps the car in frame while it glides.
+        t.Rotation = Quaternion.Slerp(t.Rotation, Look(position, lookAt, up, t.Rotation), kr);
+    }
+
+    /// <summary>Moves the camera straight to its place, as at the start of a level.</summary>
+    public void Snap()
+    {
+        var target = ResolveTarget();
+        if (target is null) return;
+        Place(target, out Vector3 desired, out Vector3 lookAt, out Vector3 up);
+        desired = KeepOutOfWalls(target, desired);
+        Desired = desired;
+        Transform.Position = desired;
+        Transform.Rotation = Look(desired, lookAt, up, Transform.Rotation);
+    }
+
+    Transform? ResolveTarget()
+    {
+        var wanted = Target is { ActiveInHierarchy: true } ? Target.Transform : null;
+        if (wanted is null && followed is not null && followed.Object.ActiveInHierarchy && !followed.Object.IsDestroyed
+            && followed.Object.Tag == PlayerTag) wanted = followed;
+        wanted ??= Engine.FindByTag(PlayerTag)?.Transform;
+        if (wanted != followed && wanted is not null && wanted.Object.Get<Driving.CarController>() is { } controller)
+        {
+            // The views are placed for the car being followed; the nine cars differ a lot in size.
+            CarLength = controller.Car.Length;
+            CarHeight = controller.Car.Height;
+        }
+        followed = wanted;
+        return followed;
+    }
+
+    void Place(Transform car, out Vector3 desired, out Vector3 lookAt, out Vector3 up)
+    {
+        // Follow the heading only: a chase camera that rolls with the body on a kerb makes players seasick.
+        var forward = car.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var origin = car.Position;
+        float half = CarLength * 0.5f;
+        switch (View)
+        {
+            case CameraView.TopDown:
+                desired = origin + Vector3.UnitY * (9f + CarLength * 1.2f) - flat * 0.5f;
+                lookAt = origin;
+                up = flat;
+                break;
+            case CameraView.Close:
+                desired = car.TransformPoint(new Vector3(0, MathF.Min(CarHeight * 0.55f, 1.2f), half + 0.35f));
+                lookAt = desired + forward * 10f - car.Up * 1.2f;
+                up = car.Up;
+                break;
+            default:
+                desired = origin - flat * (half + 4.5f) + Vector3.UnitY * (CarHeight + 1.7f);
+                lookAt = origin + flat * 2.5f + Vector3.UnitY * (CarHeight * 0.6f);
+                up = Vector3.UnitY;
+                break;
+        }
+    }
+
+    Vector3 KeepOutOfWalls(Transform car, Vector3 desired)
+    {
+        // Cast from just above the roof: inside the car a ray would see nothing it should.
+        var pivot = car.Position + Vector3.UnitY * (CarHeight + 0.3f);
+        if (View == CameraView.Close) pivot = car.TransformPoint(new Vector3(0, CarHeight * 0.55f, 0));
+        var toCamera = desired - pivot;
+        float distance = toCamera.Length();
+        if (distance < 1e-3f) return desired;
+        var direction = toCamera / distance;
+        if (Engine.Physics.Raycast(pivot, direction, out var hit, distance + WallMargin, LayerMask)
+            && !IsFollowedCar(hit.Collider, car))
+            return pivot + direction * MathF.Max(0f, hit.Distance - WallMargin);
+        return desired;
+    }
+
+    static bool IsFollowedCar(Collider c, Transform car) => c.AttachedBody is { } body && body.Object == car.Object;
+
+    static Quaternion Look(Vector3 from, Vector3 to, Vector3 up, Quaternion fallback)
+    {
+        var dir = to - from;
+        if (dir.LengthSquared() < 1e-8f) return fallback;
+        return Transform.LookRotation(Vector3.Normalize(dir), up);
+    }
+}

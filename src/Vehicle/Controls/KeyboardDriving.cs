@@ -1,0 +1,45 @@
+using Bayline.Engine.Input;
+
+namespace Bayline.Vehicle.Controls;
+
+/// <summary>
+/// Keyboard and gamepad: arrows or WASD for the pedals and steering, Space for the handbrake, R for the
+/// gear. A gamepad comes in through the engine's "Horizontal" and "Vertical" axes; a stick held part-way
+/// gives part throttle or part lock, which is how a gamepad player creeps into a bay.
+/// </summary>
+public static class KeyboardDriving
+{
+    public const Key GearKey = Key.R;
+
+    /// <summary>Adds what the keys and axes ask for to <paramref name="into"/>.</summary>
+    public static void Read(InputState input, ref DriveCommand into)
+    {
+        float axisX = input.GetAxis(InputState.Horizontal);
+        float axisY = input.GetAxis(InputState.Vertical);
+        bool up = input.GetKey(Key.Up) || input.GetKey(Key.W);
+        bool down = input.GetKey(Key.Down) || input.GetKey(Key.S);
+        bool left = input.GetKey(Key.Left) || input.GetKey(Key.A);
+        bool right = input.GetKey(Key.Right) || input.GetKey(Key.D);
+
+        float throttle = MathF.Max(up ? 1f : 0f, MathF.Max(axisY, 0f));
+        float brake = MathF.Max(down ? 1f : 0f, MathF.Max(-axisY, 0f));
+        into.Throttle = MathF.Max(into.Throttle, throttle);
+        into.Brake = MathF.Max(into.Brake, brake);
+
+        float keys = (right ? 1f : 0f) - (left ? 1f : 0f);
+        if (keys != 0f)
+        {
+            into.Steer = keys;
+            into.SteerIsAbsolute = false;
+        }
+        else if (MathF.Abs(axisX) > 0.02f && MathF.Abs(axisX) > MathF.Abs(into.Steer))
+        {
+            // The desktop backend may also feed the arrows into the axis; a key press above wins either way.
+            into.Steer = axisX;
+            into.SteerIsAbsolute = true;
+        }
+
+        into.Handbrake |= input.GetKey(Key.Space);
+        into.GearPressed |= input.GetKeyDown(GearKey);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.Physics;
+using Bayline.Vehicle.Cars;
+using Bayline.Vehicle.Controls;
+using Bayline.Vehicle.Model;
+
+namespace Bayline.Vehicle.Driving;
+
+/// <summary>
+/// Drives the player's car on its four wheel colliders: reads the keyboard, gamepad and on-screen controls,
+/// runs the gearbox and the steering, and turns them into motor, brake and steer on the wheels every fixed
+/// step. A kinematic (frozen) body takes no input at all.
+/// </summary>
+public sealed class CarController : Behaviour
+{
+    public const int FrontLeft = 0, FrontRight = 1, RearLeft = 2, RearRight = 3;
+
+    readonly Gearbox gearbox = new();
+    readonly SteeringModel steering = new();
+    CarTuning tuning = null!;
+    float throttlePedal, brakePedal;
+
+    public CarDefinition Car { get; set; } = null!;
+    public RigidBody Body { get; set; } = null!;
+    /// <summary>FL, FR, RL, RR.</summary>
+    public WheelCollider[] Wheels { get; set; } = new WheelCollider[4];
+    public CarLights? Lights { get; set; }
+
+    /// <summary>The on-screen controls this car listens to; found in the scene at start when not given.</summary>
+    public DrivingControls? Controls { get; set; }
+
+    /// <summary>Whether the keyboard and gamepad drive this car (tests and the showroom turn it off).</summary>
+    public bool UseKeyboard { get; set; } = true;
+
+    /// <summary>A script's commands added to the devices' (tests, demos, a replay).</summary>
+    public DriveCommand Scripted;
+
+    public Gear Gear => gearbox.Gear;
+    public Gearbox Gearbox => gearbox;
+    /// <summary>Speed along the car's heading, m/s, negative backing up.</summary>
+    public float ForwardSpeed { get; private set; }
+    /// <summary>Road-wheel angle of the virtual middle front wheel, degrees, positive to the right.</summary>
+    public float SteerAngle { get; private set; }
+    /// <summary>Steering as a share of the full lock, −1 left .. +1 right.</summary>
+    public float SteerShare { get; private set; }
+    public float Throttle => throttlePedal;
+    public bool IsBraking { get; private set; }
+    public bool Frozen => Body.IsKinematic;
+    /// <summary>What the driver asked for in the last fixed step.</summary>
+    public DriveCommand LastCommand { get; private set; }
+    public CarTuning Tuning => tuning ??= new CarTuning(Car);
+
+    protected override void OnCreate() => tuning = new CarTuning(Car);
+
+    protected override void OnSceneStart()
+    {
+        Controls ??= Engine.FindFirst<DrivingControls>();
+    }
+
+    protected override void OnSwitchedOff()
+    {
+        throttlePedal = brakePedal = 0f;
+        gearbox.Reset();
+        steering.Reset();
+    }
+
+    /// <summary>Back to drive, straight wheels and no pedals, as after a restart.</summary>
+    public void ResetDriving()
+    {
+        OnSwitchedOff();
+        ForwardSpeed = SteerAngle = SteerShare = 0f;
+    }
+
+    protected override void OnFixedStep()
+    {
+        float dt = Time.FixedDeltaTime;
+        var command = Scripted;
+        if (UseKeyboard) KeyboardDriving.Read(Engine.Input, ref command);
+        Controls?.Read(ref command);
+        if (Body.IsKinematic) command = DriveCommand.Idle;
+        LastCommand = command;
+
+        ForwardSpeed = Vector3.Dot(Body.Velocity, Transform.Forward);
+        throttlePedal = Follow(throttlePedal, command.Throttle, CarTuning.ThrottleApplyRate, dt);
+        brakePedal = Follow(brakePedal, command.Brake, CarTuning.BrakeApplyRate, dt);
+        gearbox.Step(throttlePedal, brakePedal, command.GearPressed, ForwardSpeed, dt);
+        SteerShare = steering.Step(command.Steer, command.SteerIsAbsolute, ForwardSpeed, dt);
+        SteerAngle = SteerShare * Car.SteeringLock;
+
+        ApplySteering();
+        ApplyDriveAndBrakes(command.Handbrake);
+        Controls?.ShowGear(gearbox.Gear);
+        Lights?.Show(IsBraking, gearbox.Gear == Gear.Reverse);
+    }
+
+    static float Follow(float pedal, float target, float applyRate, float dt)
+    {
+        float rate = (target > pedal ? applyRate : CarTuning.PedalReleaseRate) * dt;
+        return MathF.Abs(target - pedal) <= rate ? target : pedal + MathF.Sign(target - pedal) * rate;
+    }
+
+    void ApplySteering()
+    {
+        // Ackermann: the inner wheel gets the angle, the outer one the angle that shares its turn centre, so
+        // a full-lock circle is exact and the front tyres do not scrub.
+        float inner = MathF.Abs(SteerAngle) * (MathF.PI / 180f);
+        float innerDeg = 0f, outerDeg = 0f;
+        if (inner > 1e-4f)
+        {
+            float innerRadius = Car.Wheelbase / MathF.Tan(inner);
+            innerDeg = MathF.Abs(SteerAngle);
+            outerDeg = MathF.Atan(Car.Wheelbase / (innerRadius + Car.Track)) * (180f / MathF.PI);
+        }
+        // A wheel collider's positive angle turns toward +X, the car's left; steering right is negative.
+        bool right = SteerAngle > 0f;
+        float sign = right ? -1f : 1f;
+        Wheels[FrontLeft].SteerAngle = sign * (right ? outerDeg : innerDeg);
+        Wheels[FrontRight].SteerAngle = sign * (right ? innerDeg : outerDeg);
+        Wheels[RearLeft].SteerAngle = 0f;
+        Wheels[RearRight].SteerAngle = 0f;
+    }
+
+    void ApplyDriveAndBrakes(bool handbrake)
+    {
+        var t = tuning;
+        float drive = gearbox.Drive;
+        float topSpeed = drive >= 0f ? Car.TopSpeed : Car.ReverseSpeed;
+        float speedInDirection = drive >= 0f ? ForwardSpeed : -ForwardSpeed;
+        float axleTorque = handbrake ? 0f : t.DriveTorque(MathF.Abs(drive), speedInDirection, topSpeed) * MathF.Sign(drive);
+        float perDriven = axleTorque / Car.DrivenWheelCount;
+
+        float service = gearbox.Brake;
+        bool standing = MathF.Abs(ForwardSpeed) < Gearbox.StandstillSpeed;
+        bool idle = drive == 0f && service <= 0f;
+        IsBraking = service > 0.05f;
+
+        for (int i = 0; i < 4; i++)
+        {
+            var w = Wheels[i];
+            bool front = i < 2;
+            w.MotorTorque = Car.IsDriven(i) ? perDriven : 0f;
+            float brake = service * (front ? t.FrontBrakeTorque : t.RearBrakeTorque);
+            if (idle) brake = MathF.Max(brake, standing ? t.HoldBrakeTorque : t.CoastBrakeTorque);
+            if (handbrake && !front) brake = MathF.Max(brake, t.HandbrakeTorque);
+            w.BrakeTorque = brake;
+        }
+    }
+}

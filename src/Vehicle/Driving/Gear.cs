@@ -1,0 +1,7 @@
+namespace Bayline.Vehicle.Driving;
+
+public enum Gear
+{
+    Drive,
+    Reverse,
+}
