@@ -143,11 +143,11 @@ public static class ShopScene
         orbit.yMinLimit = 2f;
         orbit.yMaxLimit = 60f;
 
-        // The touch panel: an invisible strip in front of the lens along the bottom of the view, behind the
-        // car's line of text. A finger there turns the camera but never zooms it.
+        // The touch panel: an invisible band in front of the lens across the lower part of the view, behind
+        // the car's line of text. A finger there turns the camera but never zooms it.
         var panel = new SceneObject("TouchPanel", cameraObject) { Tag = garageOrbit.TouchPanelTag };
         float halfHeight = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        panel.Transform.LocalPosition = new Vector3(0f, -halfHeight * 0.85f, 1f);
+        panel.Transform.LocalPosition = new Vector3(0f, -halfHeight * 0.6f, 1f);
         panel.Add<BoxCollider>().Size = new Vector3(halfHeight * 4f, halfHeight * 0.3f, 0.02f);
         return cameraObject;
     }
