@@ -24,14 +24,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Static colliders whose object was moved by code (or a moving parent) follow it.</summary>
     void SyncStaticColliders()
     {
-        foreach (var c in staticColliders)
+        for (int i = 0; i < staticColliders.Count; i++)
         {
+            var c = staticColliders[i];
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             if (t.LossyScale != c.SeenScale)
             {
-                RemoveStaticBody(c);
-                CreateStaticBody(c);
+                ReplaceStaticBody(c);
                 continue;
             }
             PlaceStaticBody(c);
@@ -122,7 +122,8 @@ public sealed partial class PhysicsWorld
                 Vector3 forward = Vector3.Transform(Vector3.UnitZ, mountRotation);
                 var model = wheel.Model;
                 float length = model.Radius + model.SuspensionDistance;
-                bool hit = CastRay(mount, -up, length, PhysicsLayers.DefaultRaycastLayers, false, jb, out var h);
+                // Wheels drive on anything solid, whatever its layer; only triggers and the car itself are ignored.
+                bool hit = CastRay(mount, -up, length, PhysicsLayers.AllLayers, false, jb, out var h);
                 BodyMotion ground = staticGround;
                 if (hit && h.Collider.AttachedBody is { Body: not null } groundBody) ground = groundBody.Motion;
                 model.Prepare(dt, rb.Motion, weightShare, up, forward, hit, h.Point, h.Normal, hit ? h.Distance : length,

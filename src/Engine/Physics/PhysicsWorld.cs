@@ -72,9 +72,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal World Jitter => world;
     internal GameEngine Engine => engine;
-    public int ColliderCount => shapeOwnersColliders;
-    int shapeOwnersColliders;
+    /// <summary>Colliders (wheels included) and rigid bodies in the world now.</summary>
+    public int ColliderCount => colliderCount;
     public int RigidBodyCount => bodies.Count;
+    int colliderCount;
 
     internal Collider? OwnerOf(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
@@ -93,7 +94,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (disposed || c.World is not null) return;
         c.World = this;
         c.Id = nextColliderId++;
-        shapeOwnersColliders++;
+        colliderCount++;
         var body = FindBodyFor(c.Object);
         if (c is WheelCollider wheel)
         {
@@ -107,10 +108,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
-        Detach(c);
+        if (!disposed) Detach(c);
         c.World = null;
         c.Id = 0;
-        shapeOwnersColliders--;
+        colliderCount--;
     }
 
     /// <summary>Shapes changed (size, trigger flag, mesh): build them again where they are.</summary>
@@ -124,8 +125,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
             RebuildBodyShapes(body);
             return;
         }
-        RemoveStaticBody(c);
-        CreateStaticBody(c);
+        ReplaceStaticBody(c);
+    }
+
+    /// <summary>Builds a static collider's body again in place (its entry in the static list stays).</summary>
+    internal void ReplaceStaticBody(Collider c)
+    {
+        ForgetShapes(c);
+        if (c.JitterBody is not null) world.Remove(c.JitterBody);
+        c.JitterBody = null;
+        BuildStaticBody(c);
     }
 
     void Detach(Collider c)
@@ -164,6 +173,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     void CreateStaticBody(Collider c)
     {
+        staticColliders.Add(c);
+        BuildStaticBody(c);
+    }
+
+    void BuildStaticBody(Collider c)
+    {
         var t = c.Transform;
         Vector3 scale = t.LossyScale;
         shapeScratch.Clear();
@@ -172,7 +187,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.SeenScale = scale;
         c.RegisteredAsTrigger = c.IsTrigger;
         c.OwnsBody = true;
-        staticColliders.Add(c);
         if (shapeScratch.Count == 0) return;
 
         Vector3 position = t.Position;
@@ -306,6 +320,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void Unregister(RigidBody rb)
     {
         if (rb.World != this) return;
+        if (disposed)
+        {
+            rb.World = null;
+            rb.Body = null;
+            return;
+        }
         var jb = rb.Body!;
         colliderScratch.Clear();
         colliderScratch.AddRange(rb.Colliders);
