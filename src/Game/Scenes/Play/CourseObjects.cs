@@ -15,6 +15,8 @@ namespace Bayline.Game.Scenes.Play;
 public static class CourseObjects
 {
     public const int ObstacleLayer = 8;
+    public const string TargetSpotName = "target spot";
+    public const string CarOriginName = "car origin";
 
     /// <summary>Attaches the parking point of kind 0..3 (the four classes) to a trigger object.</summary>
     public delegate void ParkingPointMaker(SceneObject point, int kind);
@@ -104,7 +106,7 @@ public static class CourseObjects
     /// </summary>
     static void Bay(SceneBuilder scene, SceneObject root, BayLayout bay, ParkingPointMaker makePoint)
     {
-        var spot = scene.Create("target spot", root);
+        var spot = scene.Create(TargetSpotName, root);
         spot.Transform.LocalPosition = bay.Centre;
         spot.Transform.LocalRotation = bay.Rotation;
         var look = PlayLook.Get;
@@ -117,6 +119,8 @@ public static class CourseObjects
         Paint(scene, spot, "bay line", new Vector3(bay.Width + line, paint, line), new Vector3(0, paint * 0.5f, -hz), look.BayPaint);
 
         var inverse = Quaternion.Inverse(bay.Rotation);
+        // Where the car's origin stands when parked dead centre, facing the way it should.
+        scene.Create(CarOriginName, spot).Transform.LocalPosition = Vector3.Transform(bay.Origin - bay.Centre, inverse);
         for (int kind = 0; kind < 4; kind++)
         {
             var point = scene.Create("parking point " + kind, spot);
@@ -214,6 +218,8 @@ public static class CourseObjects
             }
             if (p.Kind == PieceKind.Floor) top = MathF.Max(top, p.Base.Y + p.Size.Y);
         }
+        // A course without floors of its own stands on its surroundings; give it the start's neighbourhood.
+        if (min.X > max.X) return (new Vector2(-10f), new Vector2(10f), 0f);
         return (min, max, top);
     }
 }
