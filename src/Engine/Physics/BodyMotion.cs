@@ -18,7 +18,7 @@ internal sealed class BodyMotion
     public float InverseMass;
     // World-space inverse inertia, symmetric: xx xy xz yy yz zz.
     private float _ixx, _ixy, _ixz, _iyy, _iyz, _izz;
-    private bool _touched;
+    internal bool Touched;
 
     public bool IsDynamic => InverseMass > 0f;
 
@@ -41,16 +41,18 @@ internal sealed class BodyMotion
         {
             _ixx = _ixy = _ixz = _iyy = _iyz = _izz = 0f;
         }
-        _touched = false;
+        Touched = false;
     }
 
     /// <summary>Writes changed velocities back to the Jitter body.</summary>
     public void Store()
     {
-        if (!_touched || Body is null || !IsDynamic) return;
-        Body.Velocity = Velocity;
-        Body.AngularVelocity = AngularVelocity;
-        _touched = false;
+        if (!Touched || Body is null || !IsDynamic) return;
+        // Straight into the body data: bodies never sleep, so there is nothing to wake.
+        ref RigidBodyData data = ref Body.Data;
+        data.Velocity = Velocity;
+        data.AngularVelocity = AngularVelocity;
+        Touched = false;
     }
 
     public Vector3 VelocityAt(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Position);
@@ -73,6 +75,6 @@ internal sealed class BodyMotion
         if (!IsDynamic) return;
         Velocity += impulse * InverseMass;
         AngularVelocity += MultiplyInverseInertia(Vector3.Cross(point - Position, impulse));
-        _touched = true;
+        Touched = true;
     }
 }

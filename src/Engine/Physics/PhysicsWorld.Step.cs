@@ -60,21 +60,24 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            Vector3 v = jb.Velocity;
-            Vector3 w = jb.AngularVelocity;
+            // Bodies never sleep here, so the velocities are written straight into Jitter's body data; the
+            // property setters would also schedule wake-ups, which costs more than the rest of this loop.
+            if (!jb.IsActive) jb.SetActivationState(true);   // a body just created or switched to dynamic
+            ref RigidBodyData data = ref jb.Data;
+            Vector3 v = data.Velocity;
+            Vector3 w = data.AngularVelocity;
             if (rb.UseGravity) v += Gravity * dt;
             if (rb.pendingImpulse != Vector3.Zero || rb.pendingAngularImpulse != Vector3.Zero)
             {
                 v += rb.pendingImpulse / rb.Mass;
-                ref RigidBodyData data = ref jb.Data;
                 JVector angular = rb.pendingAngularImpulse;
                 w += (Vector3)JVector.Transform(angular, data.InverseInertiaWorld);
                 rb.pendingImpulse = rb.pendingAngularImpulse = Vector3.Zero;
             }
             if (rb.LinearDamping > 0f) v *= MathF.Max(0f, 1f - rb.LinearDamping * dt);
             if (rb.AngularDamping > 0f) w *= MathF.Max(0f, 1f - rb.AngularDamping * dt);
-            jb.Velocity = v;
-            jb.AngularVelocity = w;
+            data.Velocity = v;
+            data.AngularVelocity = w;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -44,6 +45,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             // Two substeps keep contacts stiff at the 50 Hz fixed step (Jitter is tuned for 60 Hz or faster).
             SubstepCount = 2,
         };
+        // Static shapes never collide with each other, so their pairs are kept out of the broad phase's
+        // pair set altogether instead of being offered and refused every step (most of a level is static).
+        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
         triggers = new TriggerTracker(this);
         contacts = new ContactTracker(this);
         world.BroadPhaseFilter = triggers;
@@ -61,7 +65,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     }
 
     /// <summary>Passes of the wheel solver over all wheels of a car per fixed step.</summary>
-    public int WheelIterations { get; set; } = 8;
+    public int WheelIterations { get; set; } = 4;
 
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount => stepCount;
@@ -77,6 +81,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal bool IsTriggerShape(ulong shapeId) => triggerShapes.Contains(shapeId);
     internal int TriggerShapeCount => triggerShapes.Count;
     internal long CurrentStep => stepCount;
+
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape sa && b is RigidBodyShape sb
+        && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static;
 
     // ---------------------------------------------------------------- colliders
 

@@ -51,7 +51,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     {
         foreach (var (t, o) in candidates)
         {
-            if (!Overlaps(t, o)) continue;
+            // The broad phase works on padded boxes; the exact boxes rule out most pairs before the shape test.
+            if (!BoxesOverlap(t, o) || !Overlaps(t, o)) continue;
             var trigger = physics.OwnerOf(t);
             var other = physics.OwnerOf(o);
             if (trigger is null || other is null) continue;
@@ -102,6 +103,15 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     }
 
     static long Key(Collider trigger, Collider other) => ((long)trigger.Id << 32) | (uint)other.Id;
+
+    static bool BoxesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.WorldBoundingBox;
+        var bb = b.WorldBoundingBox;
+        return ba.Min.X <= bb.Max.X && bb.Min.X <= ba.Max.X
+            && ba.Min.Y <= bb.Max.Y && bb.Min.Y <= ba.Max.Y
+            && ba.Min.Z <= bb.Max.Z && bb.Min.Z <= ba.Max.Z;
+    }
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {

@@ -56,8 +56,17 @@ internal sealed class WheelModel
     // Warm-start impulses from the last step.
     private float _lastSuspension, _lastRolling, _lastCornering, _lastBrake;
 
-    // Rows of this step.
+    // Rows of this step. A row is one direction at the contact point; its Jacobian parts are worked out
+    // once in Prepare so each solver pass is a few dot products.
+    private struct Row
+    {
+        public Vector3 Dir, AngA, WA, AngB, WB;
+        public float InvMassA, InvMassB, K;
+    }
+
     private BodyMotion _car = null!, _ground = null!;
+    private bool _groundDynamic;
+    private Row _rowUp, _rowForward, _rowSide;
     private Vector3 _up, _contact;
     private float _kUp, _kForward, _kSide;
     private float _suspensionBias, _suspensionGamma, _bumpBias;
@@ -117,9 +126,13 @@ internal sealed class WheelModel
         SidewaysDirection = s;
         _contact = hitPoint;
 
-        _kUp = car.InverseEffectiveMass(hitPoint, up) + ground.InverseEffectiveMass(hitPoint, up);
-        _kForward = car.InverseEffectiveMass(hitPoint, f) + ground.InverseEffectiveMass(hitPoint, f);
-        _kSide = car.InverseEffectiveMass(hitPoint, s) + ground.InverseEffectiveMass(hitPoint, s);
+        _groundDynamic = ground.IsDynamic;
+        BuildRow(ref _rowUp, up);
+        BuildRow(ref _rowForward, f);
+        BuildRow(ref _rowSide, s);
+        _kUp = _rowUp.K;
+        _kForward = _rowForward.K;
+        _kSide = _rowSide.K;
 
         // Suspension: compression beyond the target pushes, with the damper folded in implicitly.
         float travel = MathF.Max(SuspensionDistance, 1e-4f);
@@ -168,23 +181,58 @@ internal sealed class WheelModel
         WarmStart();
     }
 
+    private void BuildRow(ref Row row, Vector3 dir)
+    {
+        row.Dir = dir;
+        row.InvMassA = _car.InverseMass;
+        row.AngA = Vector3.Cross(_contact - _car.Position, dir);
+        row.WA = _car.MultiplyInverseInertia(row.AngA);
+        float k = row.InvMassA + Vector3.Dot(row.AngA, row.WA);
+        if (_groundDynamic)
+        {
+            row.InvMassB = _ground.InverseMass;
+            row.AngB = Vector3.Cross(_contact - _ground.Position, dir);
+            row.WB = _ground.MultiplyInverseInertia(row.AngB);
+            k += row.InvMassB + Vector3.Dot(row.AngB, row.WB);
+        }
+        row.K = k;
+    }
+
+    /// <summary>Speed of the car's contact point relative to the ground along the row.</summary>
+    private float Speed(in Row row)
+    {
+        float s = Vector3.Dot(_car.Velocity, row.Dir) + Vector3.Dot(_car.AngularVelocity, row.AngA);
+        if (_groundDynamic) s -= Vector3.Dot(_ground.Velocity, row.Dir) + Vector3.Dot(_ground.AngularVelocity, row.AngB);
+        return s;
+    }
+
+    /// <summary>An impulse along the row on the car, and its reaction on the ground.</summary>
+    private void Push(in Row row, float lambda)
+    {
+        _car.Velocity += row.Dir * (row.InvMassA * lambda);
+        _car.AngularVelocity += row.WA * lambda;
+        _car.Touched = true;
+        if (_groundDynamic)
+        {
+            _ground.Velocity -= row.Dir * (row.InvMassB * lambda);
+            _ground.AngularVelocity -= row.WB * lambda;
+            _ground.Touched = true;
+        }
+    }
+
     private void WarmStart()
     {
         _accSuspension = _lastSuspension;
         _accRolling = Math.Clamp(_lastRolling, -_rollingGrip * _accSuspension, _rollingGrip * _accSuspension);
         _accCornering = Math.Clamp(_lastCornering, -_corneringGrip * _accSuspension, _corneringGrip * _accSuspension);
         _accBrake = Math.Clamp(_lastBrake, -_brakeLimit, _brakeLimit);
-        Apply(_up * _accSuspension + ForwardDirection * _accRolling + SidewaysDirection * _accCornering);
+        if (_accSuspension != 0f) Push(_rowUp, _accSuspension);
+        if (_accRolling != 0f) Push(_rowForward, _accRolling);
+        if (_accCornering != 0f) Push(_rowSide, _accCornering);
         SpinVelocity += (-_accRolling * Radius + _accBrake) * _invWheelInertia;
     }
 
     private Vector3 RelativeVelocity() => _car.VelocityAt(_contact) - _ground.VelocityAt(_contact);
-
-    private void Apply(Vector3 impulse)
-    {
-        _car.ApplyImpulse(impulse, _contact);
-        _ground.ApplyImpulse(-impulse, _contact);
-    }
 
     /// <summary>One pass over this wheel's rows.</summary>
     public void SolveIteration()
@@ -196,34 +244,34 @@ internal sealed class WheelModel
         }
 
         // Suspension (soft, pushes only).
-        float separating = Vector3.Dot(RelativeVelocity(), _up);
+        float separating = Speed(_rowUp);
         float delta = (-separating + _suspensionBias - _suspensionGamma * _accSuspension) / (_kUp + _suspensionGamma);
         float total = MathF.Max(0f, _accSuspension + delta);
         delta = total - _accSuspension;
         _accSuspension = total;
-        if (delta != 0f) Apply(_up * delta);
+        if (delta != 0f) Push(_rowUp, delta);
 
         if (_bumpActive && _kUp > 0f)
         {
-            separating = Vector3.Dot(RelativeVelocity(), _up);
+            separating = Speed(_rowUp);
             delta = (-separating + _bumpBias) / _kUp;
             total = MathF.Max(0f, _accBump + delta);
             delta = total - _accBump;
             _accBump = total;
-            if (delta != 0f) Apply(_up * delta);
+            if (delta != 0f) Push(_rowUp, delta);
         }
 
         float loadImpulse = _accSuspension + _accBump;
         SolveRolling(_rollingGrip * loadImpulse);
 
         // Cornering (rigid at a crawl, tyre-like above).
-        float vs = Vector3.Dot(RelativeVelocity(), SidewaysDirection);
+        float vs = Speed(_rowSide);
         float limit = _corneringGrip * loadImpulse;
         delta = -(vs + _corneringGamma * _accCornering) / (_kSide + _corneringGamma);
         total = Math.Clamp(_accCornering + delta, -limit, limit);
         delta = total - _accCornering;
         _accCornering = total;
-        if (delta != 0f) Apply(SidewaysDirection * delta);
+        if (delta != 0f) Push(_rowSide, delta);
     }
 
     /// <summary>
@@ -234,7 +282,7 @@ internal sealed class WheelModel
     private void SolveRolling(float tyreLimit)
     {
         float r = Radius, invI = _invWheelInertia;
-        float vf = Vector3.Dot(RelativeVelocity(), ForwardDirection);
+        float vf = Speed(_rowForward);
         float w = SpinVelocity;
 
         // Both hold: the wheel stops turning and the contact stops sliding.
@@ -265,7 +313,7 @@ internal sealed class WheelModel
         float appliedBrake = brake - _accBrake;
         _accRolling = tyre;
         _accBrake = brake;
-        if (appliedTyre != 0f) Apply(ForwardDirection * appliedTyre);
+        if (appliedTyre != 0f) Push(_rowForward, appliedTyre);
         SpinVelocity += (-appliedTyre * r + appliedBrake) * invI;
     }
 
