@@ -3,6 +3,8 @@ using Bayline.Bench;
 
 // --quick prints one "name value unit" line per figure in well under a minute;
 // anything else goes to BenchmarkDotNet (e.g. --filter '*Engine*').
+// The render benchmark runs each side in a child process of its own; this is that child.
+if (args.FirstOrDefault() == Bayline.Bench.Render.RenderBench.ChildFlag) return Bayline.Bench.Render.RenderBench.RunChild(args);
 if (args.Contains("--quick")) return QuickMode.Run(Console.Out);
 BenchmarkSwitcher.FromAssembly(typeof(QuickMode).Assembly).Run(args);
 return 0;

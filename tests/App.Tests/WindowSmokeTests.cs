@@ -38,7 +38,7 @@ public class WindowSmokeTests : IDisposable
             Assert.True(CountBright(image, 48, 44, 200, 44) > 100, "the title text is drawn");
 
             // Sky blue above the horizon, a grey lit floor at the bottom.
-            var sky = Pixel(image, 1200, 20);
+            var sky = Pixel(image, 900, 30);
             Assert.True(sky.B > sky.R + 30, $"sky at the top is blue, got {sky}");
             var floor = Pixel(image, 1000, 680);
             Assert.True(Math.Abs(floor.R - floor.G) < 25 && Math.Abs(floor.G - floor.B) < 25 && floor.R > 90, $"floor is lit grey concrete, got {floor}");

@@ -54,12 +54,14 @@ public static class DemoScene
         camera.Transform.LookAt(new Vector3(0f, 0.5f, 3f), Vector3.UnitY);
         camera.Add<Camera>().FieldOfView = 55f;
 
-        BuildYard(b, o);
-        BuildUi(b, o);
+        var paintedBox = BuildYard(b, o);
+        BuildUi(b, o, paintedBox);
     }
 
-    static void BuildYard(SceneBuilder b, DemoSceneOptions o)
+    /// <summary>Builds the ground and its objects; returns the box in front of the camera, which the button recolours.</summary>
+    static MeshRenderer? BuildYard(SceneBuilder b, DemoSceneOptions o)
     {
+        MeshRenderer? paintedBox = null;
         var floor = Static(b, "Floor", ProceduralMeshes.Plane(120f, 120f, new Vector2(30f, 30f)),
             Material.Textured(ProceduralTextures.Concrete(), Vector2.One, "concrete"));
         floor.Transform.Position = Vector3.Zero;
@@ -83,7 +85,20 @@ public static class DemoScene
             float height = 0.6f + ((i * 7919) % 13) / 13f * 1.4f;
             box.Transform.LocalScale = new Vector3(1f, height, 1f);
             box.Transform.Position = new Vector3((column - 9.5f) * -2.4f, 0.8f * height, 2f + row * 2.6f);
+            if (i == Math.Min(10, o.Boxes - 1)) paintedBox = box.Get<MeshRenderer>();
         }
+
+        var lamp = b.Create("Lamp");
+        lamp.Transform.Position = new Vector3(-3f, 1.2f, -5.5f);
+        var lampLight = lamp.Add<Light>();
+        lampLight.Kind = LightKind.Point;
+        lampLight.Color = Color.FromHex(0xFF9A3C);
+        lampLight.Intensity = 1.6f;
+        lampLight.Range = 5f;
+        var bulb = lamp.Add<MeshRenderer>();
+        bulb.Mesh = ProceduralMeshes.Cylinder(0.12f, 0.3f, 12);
+        bulb.SharedMaterial = new Material("bulb") { Color = Color.FromHex(0xFFD9A0), Unlit = true };
+        bulb.CastShadows = false;
 
         var pillar = Static(b, "Pillar", ProceduralMeshes.Cylinder(0.45f, 4f), Material.Coloured(Color.FromHex(0xBFB8AA), "stone"));
         pillar.Transform.Position = new Vector3(-4.5f, 2f, -3f);
@@ -110,6 +125,8 @@ public static class DemoScene
             spinner.Add<Spinner>();
             wheel.Add<Spinner>().Axis = Vector3.UnitX;
         }
+
+        return paintedBox;
     }
 
     static SceneObject Static(SceneBuilder b, string name, Mesh mesh, Material material)
@@ -122,7 +139,7 @@ public static class DemoScene
         return o;
     }
 
-    static void BuildUi(SceneBuilder b, DemoSceneOptions o)
+    static void BuildUi(SceneBuilder b, DemoSceneOptions o, MeshRenderer? paintedBox)
     {
         var canvasObject = b.Create("Canvas");
         canvasObject.Add<UiCanvas>();
@@ -179,6 +196,7 @@ public static class DemoScene
         demo.Gauge = o.Animate ? gauge : null;
         demo.Click = clickSource;
         demo.ClickClip = GeneratedSounds.Click();
+        demo.Recolour = paintedBox;
 
         for (int i = 0; i < o.ExtraUiElements; i++)
         {
@@ -208,7 +226,12 @@ public sealed class DemoPanel : Behaviour
     public UiImage? Gauge;
     public AudioSource? Click;
     public AudioClip? ClickClip;
+    /// <summary>A merged static box that each press repaints through its own material copy.</summary>
+    public MeshRenderer? Recolour;
     int clicks;
+    bool gaugeFrozen;
+
+    static readonly Color[] Highlights = [Color.FromHex(0x22D3EE), Color.FromHex(0xA3E635), Color.FromHex(0xF472B6)];
 
     protected override void OnSceneStart()
     {
@@ -220,10 +243,19 @@ public sealed class DemoPanel : Behaviour
         Click?.PlayOneShot(ClickClip);
         clicks++;
         if (Counter is not null) Counter.Text = $"Clicks: {clicks}";
+        if (Recolour is not null) Recolour.Material.Color = Highlights[clicks % Highlights.Length];
+    }
+
+    protected override void OnGui()
+    {
+        var gui = UiSystem.Of(Engine).Gui;
+        float right = Engine.Screen.Width - 210f;
+        gui.Box(new Rect(right - 10f, 10f, 210f, 80f), "Immediate GUI");
+        if (gui.Button(new Rect(right, 40f, 190f, 40f), gaugeFrozen ? "Run gauge" : "Freeze gauge")) gaugeFrozen = !gaugeFrozen;
     }
 
     protected override void OnFrame()
     {
-        if (Gauge is not null) Gauge.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.RealtimeSinceStartup * 0.8f);
+        if (Gauge is not null && !gaugeFrozen) Gauge.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.RealtimeSinceStartup * 0.8f);
     }
 }

@@ -93,6 +93,8 @@ sealed class StaticBatcher : IDisposable
         }
 
         foreach (var ((material, castShadows), list) in groups) batches.Add(Merge(material, castShadows, list));
+        // Small things first, the floor last: whatever the boxes already cover, the floor's expensive pixels skip.
+        batches.Sort(static (a, b) => a.Bounds.Extents.LengthSquared().CompareTo(b.Bounds.Extents.LengthSquared()));
     }
 
     static Batch Merge(Material material, bool castShadows, List<MeshRenderer> renderers)

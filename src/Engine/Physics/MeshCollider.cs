@@ -5,8 +5,10 @@ using Jitter2.LinearMath;
 namespace Bayline.Engine.Physics;
 
 /// <summary>
-/// A triangle mesh for floors, ramps and walls of the static world. Triangles are one-sided only for
-/// rendering; physics collides with both faces. Not for rigid bodies (a body needs a closed convex shape).
+/// A triangle mesh for floors, ramps and walls of the static world. Each triangle is solid from its front
+/// face only: the side from which its corners a, b, c run counter-clockwise, the side (b − a) × (c − a)
+/// points to. Rays and wheels pass through a triangle from behind, so wind floors to face up. Not for rigid
+/// bodies (a body needs a closed convex shape).
 /// </summary>
 public sealed class MeshCollider : Collider
 {

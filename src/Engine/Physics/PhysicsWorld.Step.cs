@@ -122,7 +122,8 @@ public sealed partial class PhysicsWorld
                 Vector3 forward = Vector3.Transform(Vector3.UnitZ, mountRotation);
                 var model = wheel.Model;
                 float length = model.Radius + model.SuspensionDistance;
-                bool hit = CastRay(mount, -up, length, PhysicsLayers.DefaultRaycastLayers, false, jb, out var h);
+                // Wheels drive on anything solid, whatever its layer; only triggers and the car itself are ignored.
+                bool hit = CastRay(mount, -up, length, PhysicsLayers.AllLayers, false, jb, out var h);
                 BodyMotion ground = staticGround;
                 if (hit && h.Collider.AttachedBody is { Body: not null } groundBody) ground = groundBody.Motion;
                 model.Prepare(dt, rb.Motion, weightShare, up, forward, hit, h.Point, h.Normal, hit ? h.Distance : length,

@@ -72,9 +72,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal World Jitter => world;
     internal GameEngine Engine => engine;
-    public int ColliderCount => shapeOwnersColliders;
-    int shapeOwnersColliders;
+    /// <summary>Colliders (wheels included) and rigid bodies in the world now.</summary>
+    public int ColliderCount => colliderCount;
     public int RigidBodyCount => bodies.Count;
+    int colliderCount;
 
     internal Collider? OwnerOf(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
@@ -93,7 +94,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (disposed || c.World is not null) return;
         c.World = this;
         c.Id = nextColliderId++;
-        shapeOwnersColliders++;
+        colliderCount++;
         var body = FindBodyFor(c.Object);
         if (c is WheelCollider wheel)
         {
@@ -107,10 +108,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
-        Detach(c);
+        if (!disposed) Detach(c);
         c.World = null;
         c.Id = 0;
-        shapeOwnersColliders--;
+        colliderCount--;
     }
 
     /// <summary>Shapes changed (size, trigger flag, mesh): build them again where they are.</summary>
@@ -306,6 +307,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void Unregister(RigidBody rb)
     {
         if (rb.World != this) return;
+        if (disposed)
+        {
+            rb.World = null;
+            rb.Body = null;
+            return;
+        }
         var jb = rb.Body!;
         colliderScratch.Clear();
         colliderScratch.AddRange(rb.Colliders);

@@ -29,8 +29,8 @@ namespace Bayline.Engine.Physics;
 /// position (the car's mass over its number of wheels), so a car sits at its target whatever its mass; the
 /// rate decides how it rides bumps and leans in corners.</para>
 /// <para>Physics runs the wheels in the fixed step, just before the rigid-body step, on a ray from this
-/// object along −Y of length radius + suspension distance that ignores the car's own colliders, triggers and
-/// the ignore-ray-cast layer. The tyre holds rigidly below walking pace (no creep on a slope, exact
+/// object along −Y of length radius + suspension distance that sees every layer but ignores the car's own
+/// colliders and trigger volumes. The tyre holds rigidly below walking pace (no creep on a slope, exact
 /// manoeuvring), gives like a real tyre above it, and slides at the friction curves' tail.</para>
 /// </remarks>
 public sealed class WheelCollider : Collider

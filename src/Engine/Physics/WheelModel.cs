@@ -60,8 +60,8 @@ internal sealed class WheelModel
     // once in Prepare so each solver pass is a few dot products.
     private struct Row
     {
-        public Vector3 Dir, AngA, WA, AngB, WB;
-        public float InvMassA, InvMassB, K;
+        public Vector3 Dir, AngA, WA, AngB;
+        public float InvMassA, K;
     }
 
     private BodyMotion _car = null!, _ground = null!;
@@ -126,6 +126,8 @@ internal sealed class WheelModel
         SidewaysDirection = s;
         _contact = hitPoint;
 
+        // A loose ground (a slab, another car) is held still during the solve and gets the reaction
+        // afterwards: its own contacts, which Jitter solves next, are what carry the car's weight on.
         _groundDynamic = ground.IsDynamic;
         BuildRow(ref _rowUp, up);
         BuildRow(ref _rowForward, f);
@@ -187,15 +189,11 @@ internal sealed class WheelModel
         row.InvMassA = _car.InverseMass;
         row.AngA = Vector3.Cross(_contact - _car.Position, dir);
         row.WA = _car.MultiplyInverseInertia(row.AngA);
-        float k = row.InvMassA + Vector3.Dot(row.AngA, row.WA);
+        row.K = row.InvMassA + Vector3.Dot(row.AngA, row.WA);
         if (_groundDynamic)
         {
-            row.InvMassB = _ground.InverseMass;
             row.AngB = Vector3.Cross(_contact - _ground.Position, dir);
-            row.WB = _ground.MultiplyInverseInertia(row.AngB);
-            k += row.InvMassB + Vector3.Dot(row.AngB, row.WB);
         }
-        row.K = k;
     }
 
     /// <summary>Speed of the car's contact point relative to the ground along the row.</summary>
@@ -206,18 +204,12 @@ internal sealed class WheelModel
         return s;
     }
 
-    /// <summary>An impulse along the row on the car, and its reaction on the ground.</summary>
+    /// <summary>An impulse along the row on the car; the ground's reaction is handed over in <see cref="Finish"/>.</summary>
     private void Push(in Row row, float lambda)
     {
         _car.Velocity += row.Dir * (row.InvMassA * lambda);
         _car.AngularVelocity += row.WA * lambda;
         _car.Touched = true;
-        if (_groundDynamic)
-        {
-            _ground.Velocity -= row.Dir * (row.InvMassB * lambda);
-            _ground.AngularVelocity -= row.WB * lambda;
-            _ground.Touched = true;
-        }
     }
 
     private void WarmStart()
@@ -330,6 +322,11 @@ internal sealed class WheelModel
     {
         if (Grounded)
         {
+            if (_groundDynamic)
+            {
+                Vector3 total = _rowUp.Dir * (_accSuspension + _accBump) + _rowForward.Dir * _accRolling + _rowSide.Dir * _accCornering;
+                _ground.ApplyImpulse(-total, _contact);
+            }
             _lastSuspension = _accSuspension;
             _lastRolling = _accRolling;
             _lastCornering = _accCornering;

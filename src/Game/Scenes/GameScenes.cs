@@ -13,7 +13,10 @@ public static class GameScenes
     public static void RegisterAll(GameEngine engine, GameContext context)
     {
         // Each scene's set-up file adds its own line here.
-        _ = context;
+        RegisterStart(engine, b => StartScene.Build(b, context));
+        engine.Scenes.Register(MenuScene.Name, b => MenuScene.Build(b, context));
+        engine.Scenes.Register(ShopScene.Name, b => ShopScene.Build(b, context));
+        engine.Scenes.Register(LevelSelectionScene.Name, b => LevelSelectionScene.Build(b, context));
     }
 
     /// <summary>The start scene: the device services' starter, then the screen that leads to the menu.</summary>

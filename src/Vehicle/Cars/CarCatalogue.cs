@@ -40,7 +40,7 @@ public static class CarCatalogue
     /// <summary>Reads a car data file; every car is checked so a bad edit fails loudly, not as a car that flies.</summary>
     public static IReadOnlyList<CarDefinition> Parse(string json)
     {
-        var file = JsonSerializer.Deserialize<CarFile>(json, Options) ?? throw new InvalidDataException("the car data file is empty");
+        var file = JsonSerializer.Deserialize(json, CarFileJson.Default.CarFile) ?? throw new InvalidDataException("the car data file is empty");
         var cars = new List<CarDefinition>();
         foreach (var raw in file.Cars ?? new List<RawCar>())
         {
@@ -74,20 +74,12 @@ public static class CarCatalogue
         Require(b.CabinStart >= 0 && b.CabinStart < b.CabinEnd && b.CabinEnd <= 1, "the cabin must lie along the body");
     }
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    sealed class CarFile
+    internal sealed class CarFile
     {
         public List<RawCar>? Cars { get; set; }
     }
 
-    sealed class RawCar
+    internal sealed class RawCar
     {
         public string Name { get; set; } = "";
         public string Title { get; set; } = "";
@@ -145,3 +137,9 @@ public static class CarCatalogue
         return Color.FromHex(rgb);
     }
 }
+
+/// <summary>Reader for the car data file made at build time, so it works in trimmed builds too.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(CarCatalogue.CarFile))]
+internal sealed partial class CarFileJson : JsonSerializerContext;

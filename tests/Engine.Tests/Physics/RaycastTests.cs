@@ -41,6 +41,30 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Spheres_and_capsules_are_hit_at_their_scaled_surfaces()
+    {
+        using var scene = new PhysicsTestScene();
+        var ball = scene.Engine.CreateObject("ball");
+        ball.Transform.Position = new Vector3(0f, 0f, 10f);
+        ball.Transform.LocalScale = new Vector3(2f);
+        ball.Add<SphereCollider>().Radius = 0.5f;                 // 1 m radius once scaled
+        var pill = scene.Engine.CreateObject("pill");
+        pill.Transform.Position = new Vector3(5f, 0f, 10f);
+        var capsule = pill.Add<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 4f;
+        capsule.Direction = CapsuleAxis.X;                          // lies along x: ends at x = 3 and x = 7
+
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(9f, h.Distance, 3);
+        Assert.True(scene.Physics.Raycast(new Vector3(5f, 0f, 0f), Vector3.UnitZ, out h));
+        Assert.Equal(9.5f, h.Distance, 3);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 0f, 10f) + new Vector3(1.5f, 0f, 0f), Vector3.UnitX, out h));
+        Assert.Equal("pill", h.Object.Name);
+        Assert.Equal(1.5f, h.Distance, 3);                        // from x = 1.5 to the round end at x = 3
+    }
+
+    [Fact]
     public void A_ray_starting_inside_a_collider_sees_what_lies_beyond()
     {
         using var scene = Targets();

@@ -175,6 +175,29 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void A_car_standing_on_a_loose_slab_presses_it_down_and_rides_along_with_it()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var slab = scene.DynamicBox("slab", new Vector3(0f, 0.25f, 0f), new Vector3(6f, 0.5f, 8f), mass: 2000f);
+        var car = TestCar.Build(scene.Engine, new Vector3(0f, 1.1f, 0f));
+        car.Brake = 1500f;
+        scene.Run(3f);
+        Assert.All(car.Wheels, w =>
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.Same(slab, hit.Collider.Object);
+        });
+        Assert.InRange(slab.Transform.Position.Y, 0.24f, 0.26f);     // pressed onto the floor, not pushed through it
+        Assert.Equal(0.5f + 0.59f, car.Position.Y, 1);
+
+        // The slab is shoved sideways: the braked car goes with it.
+        slab.Get<RigidBody>()!.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Steps(5);
+        Assert.True(car.Body.Velocity.X > 0.3f);
+    }
+
+    [Fact]
     public void A_wheel_in_the_air_hangs_at_full_travel_and_spins_up_under_its_motor()
     {
         using var scene = new PhysicsTestScene();

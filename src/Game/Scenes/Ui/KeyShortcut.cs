@@ -1,0 +1,37 @@
+using Bayline.Engine;
+using Bayline.Engine.Input;
+using Bayline.Engine.Ui;
+
+namespace Bayline.Game.Scenes.Ui;
+
+/// <summary>
+/// Lets a key press the button on the same object, for players at a keyboard. The key only works while a
+/// finger could press the button too: when a dialog or the loading screen lies over it, the key does nothing.
+/// </summary>
+public sealed class KeyShortcut : Behaviour
+{
+    long shownInFrame = -1;
+
+    public Key Key { get; set; }
+
+    // The press that brought this button up (Escape opening a dialog whose "no" is also Escape) must not press it too.
+    protected override void OnSwitchedOn() => shownInFrame = Engine.Time.FrameCount;
+
+    protected override void OnFrame()
+    {
+        if (Key == Key.None || Engine.Time.FrameCount == shownInFrame || !Engine.Input.GetKeyDown(Key)) return;
+        var button = Object.Get<UiButton>();
+        if (button is null || !button.IsActiveAndEnabled || !button.Interactable) return;
+        var ui = UiSystem.Of(Engine);
+        var top = ui.HitTest(button.ScreenRect.Center);
+        if (top is null || !IsPartOf(top.Object)) return;
+        button.Click();
+    }
+
+    bool IsPartOf(SceneObject hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o == Object) return true;
+        return false;
+    }
+}

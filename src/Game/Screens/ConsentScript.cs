@@ -1,0 +1,42 @@
+using Bayline.Engine;
+
+namespace Bayline.Game.Screens;
+
+/// <summary>
+/// The first-run consent dialog. It is shown at every launch until the player accepts once; declining
+/// lets the player in for this run only. Either answer goes straight on to the menu with a blocking load.
+/// </summary>
+public sealed class ConsentScript : Behaviour
+{
+    public const string FirstTimeKey = "IsFirstTime";
+    public const string NextScene = "Menu";
+
+    /// <summary>Kept from the scene layout; nothing reads it.</summary>
+    public int nextSceneIndex = 1;
+    public string PrivacyPolicyLink = "";
+    public string TermConditionsLink = "";
+    /// <summary>The dialog with its accept, decline and two link buttons; hidden as authored.</summary>
+    public SceneObject? dialog;
+
+    /// <summary>Any value but 0 means the player accepted in an earlier run.</summary>
+    public static bool ConsentRecorded(PreferencesStore prefs) => prefs.GetInt(FirstTimeKey, 0) != 0;
+
+    protected override void OnSceneStart()
+    {
+        Time.TimeScale = 1f;
+        if (!ConsentRecorded(Engine.Prefs)) dialog?.SetActive(true);
+        else No();
+    }
+
+    public void Yes()
+    {
+        Engine.Prefs.SetInt(FirstTimeKey, 1);
+        Engine.Scenes.Load(NextScene);
+    }
+
+    public void No() => Engine.Scenes.Load(NextScene);
+
+    public void openPrivacyPolicy() => Engine.App.OpenUrl(PrivacyPolicyLink);
+
+    public void openTermPolicy() => Engine.App.OpenUrl(TermConditionsLink);
+}

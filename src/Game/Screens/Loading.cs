@@ -1,0 +1,42 @@
+using Bayline.Engine;
+using Bayline.Engine.Ui;
+
+namespace Bayline.Game.Screens;
+
+/// <summary>
+/// The splash: fills its bar at <see cref="time"/> per second and goes on to the menu after two seconds of
+/// game time, however full the bar is by then. The menu is loaded blocking; there is nothing to show meanwhile.
+/// </summary>
+public sealed class Loading : Behaviour
+{
+    public const string NextScene = "Menu";
+    public const float SplashSeconds = 2f;
+
+    /// <summary>The splash created last.</summary>
+    public static Loading? instance;
+
+    /// <summary>The splash bar, a filled image.</summary>
+    public UiImage? fillButton;
+
+    /// <summary>Fill added per second of game time.</summary>
+    public float time;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnSceneStart()
+    {
+        Time.TimeScale = 1f;
+        StartSequence(nameof(MainMenu));
+    }
+
+    protected override void OnFrame()
+    {
+        if (fillButton is not null) fillButton.FillAmount += time * Time.DeltaTime;
+    }
+
+    IEnumerator<Wait> MainMenu()
+    {
+        yield return Wait.Seconds(SplashSeconds);
+        Engine.Scenes.Load(NextScene);
+    }
+}
