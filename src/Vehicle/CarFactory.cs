@@ -80,10 +80,11 @@ public static class CarFactory
         }
 
         var model = CarModelBuilder.Build(car, root);
-        var controller = root.Attach(new CarController { Car = car, Body = body, Wheels = wheels, Lights = model.Lights });
-        root.Attach(new WheelVisuals { Colliders = wheels, Wheels = model.Wheels.ToArray() });
+        var controller = root.Attach(new CarController { Car = car, Body = body, Wheels = wheels.ToList(), Lights = model.Lights });
+        root.Attach(new WheelVisuals { Colliders = wheels.ToList(), Wheels = model.Wheels.ToList() });
 
         var speaker = root.Add<AudioSource>();
+        EngineSound.Prepare(speaker);
         var sound = root.Attach(new EngineSound { Controller = controller, Source = speaker });
         var beeper = new SceneObject("Parking beeper", root).Add<AudioSource>();
         var sensors = root.Attach(new ParkingSensors { Controller = controller, Speaker = beeper });

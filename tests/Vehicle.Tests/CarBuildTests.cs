@@ -125,3 +125,26 @@ static class QuaternionExtensions
 {
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }
+
+/// <summary>A car built once as a template and copied: each copy drives on its own.</summary>
+public class CarCopyTests
+{
+    [Fact]
+    public void A_copy_of_a_car_drives_its_own_wheels_and_gearbox()
+    {
+        using var lot = new DrivingLot(2);
+        var copyRoot = lot.Engine.Instantiate(lot.Rig.Root);
+        copyRoot.Transform.Position = new Vector3(10f, 0.02f, 0f);
+        var copy = copyRoot.Get<Driving.CarController>()!;
+        Assert.NotSame(lot.Controller, copy);
+        Assert.All(copy.Wheels, w => Assert.Same(copyRoot, w.Object.Parent));
+        lot.Seconds(1.5f);
+        copy.UseKeyboard = false;
+        copy.Scripted = new Controls.DriveCommand { Brake = 1f };
+        lot.Seconds(2f);
+        Assert.Equal(Driving.Gear.Reverse, copy.Gear);
+        Assert.Equal(Driving.Gear.Drive, lot.Controller.Gear);
+        Assert.True(copyRoot.Transform.Position.Z < -0.5f);
+        Assert.InRange(lot.Position.Z, -0.01f, 0.01f);
+    }
+}

@@ -24,8 +24,12 @@ sealed unsafe class DesktopAudio : IDisposable
     public DesktopAudio(Action<string> logError)
     {
         this.logError = logError;
-        InitAudioDevice();
-        Available = IsAudioDeviceReady();
+        if (Platform.SoundDeviceProbe.WorthTrying())
+        {
+            InitAudioDevice();
+            Available = IsAudioDeviceReady();
+        }
+
         if (!Available) logError("no sound device: the game runs silent");
     }
 

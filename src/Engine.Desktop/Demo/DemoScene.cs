@@ -146,6 +146,11 @@ public static class DemoScene
 
         var clickObject = b.Create("Click", canvasObject);
         var clickSource = clickObject.Add<AudioSource>();
+        var hum = b.Create("Engine hum", canvasObject).Add<AudioSource>();
+        hum.Clip = GeneratedSounds.EngineLoop();
+        hum.Loop = true;
+        hum.Volume = 0.25f;
+        hum.PlayOnStart = true;
 
         var panel = b.Create("Panel", canvasObject).Add<UiPanel>();
         panel.Color = PanelColor;
@@ -195,6 +200,7 @@ public static class DemoScene
         demo.Counter = counter;
         demo.Gauge = o.Animate ? gauge : null;
         demo.Click = clickSource;
+        demo.Hum = o.Animate ? hum : null;
         demo.ClickClip = GeneratedSounds.Click();
         demo.Recolour = paintedBox;
 
@@ -225,6 +231,8 @@ public sealed class DemoPanel : Behaviour
     public UiText? Counter;
     public UiImage? Gauge;
     public AudioSource? Click;
+    /// <summary>A looping engine sound whose pitch rises and falls like revs.</summary>
+    public AudioSource? Hum;
     public AudioClip? ClickClip;
     /// <summary>A merged static box that each press repaints through its own material copy.</summary>
     public MeshRenderer? Recolour;
@@ -256,6 +264,8 @@ public sealed class DemoPanel : Behaviour
 
     protected override void OnFrame()
     {
-        if (Gauge is not null && !gaugeFrozen) Gauge.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.RealtimeSinceStartup * 0.8f);
+        float revs = 0.5f + 0.5f * MathF.Sin(Time.RealtimeSinceStartup * 0.8f);
+        if (Gauge is not null && !gaugeFrozen) Gauge.FillAmount = revs;
+        if (Hum is not null) Hum.Pitch = 0.8f + revs * 0.9f;
     }
 }

@@ -24,14 +24,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Static colliders whose object was moved by code (or a moving parent) follow it.</summary>
     void SyncStaticColliders()
     {
-        foreach (var c in staticColliders)
+        for (int i = 0; i < staticColliders.Count; i++)
         {
+            var c = staticColliders[i];
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             if (t.LossyScale != c.SeenScale)
             {
-                RemoveStaticBody(c);
-                CreateStaticBody(c);
+                ReplaceStaticBody(c);
                 continue;
             }
             PlaceStaticBody(c);

@@ -125,8 +125,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
             RebuildBodyShapes(body);
             return;
         }
-        RemoveStaticBody(c);
-        CreateStaticBody(c);
+        ReplaceStaticBody(c);
+    }
+
+    /// <summary>Builds a static collider's body again in place (its entry in the static list stays).</summary>
+    internal void ReplaceStaticBody(Collider c)
+    {
+        ForgetShapes(c);
+        if (c.JitterBody is not null) world.Remove(c.JitterBody);
+        c.JitterBody = null;
+        BuildStaticBody(c);
     }
 
     void Detach(Collider c)
@@ -165,6 +173,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     void CreateStaticBody(Collider c)
     {
+        staticColliders.Add(c);
+        BuildStaticBody(c);
+    }
+
+    void BuildStaticBody(Collider c)
+    {
         var t = c.Transform;
         Vector3 scale = t.LossyScale;
         shapeScratch.Clear();
@@ -173,7 +187,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.SeenScale = scale;
         c.RegisteredAsTrigger = c.IsTrigger;
         c.OwnsBody = true;
-        staticColliders.Add(c);
         if (shapeScratch.Count == 0) return;
 
         Vector3 position = t.Position;

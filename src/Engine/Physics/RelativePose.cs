@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Bayline.Engine.Physics;
 
-/// <summary>Where an object sits in an ancestor's frame (ancestor's scale left out), from local transforms only.</summary>
+/// <summary>
+/// Where an object sits relative to an ancestor: the offset in the ancestor's rotated frame (the ancestor's
+/// own scale applied, as it is to everything below it) and the rotation, from local transforms only.
+/// </summary>
 internal static class RelativePose
 {
     public static void Of(Transform child, Transform ancestor, out Vector3 position, out Quaternion rotation)
@@ -22,6 +25,14 @@ internal static class RelativePose
                 break;
             }
         }
+        if (ancestor is not null && IsBelow(child, ancestor)) position *= ancestor.LocalScale;
         rotation = Quaternion.Normalize(rotation);
+    }
+
+    static bool IsBelow(Transform child, Transform ancestor)
+    {
+        for (var node = child; node is not null; node = node.Parent)
+            if (node == ancestor) return true;
+        return false;
     }
 }

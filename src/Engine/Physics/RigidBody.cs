@@ -28,8 +28,8 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>
-    /// The centre of mass in the object's own frame. Until set it is the centre of the colliders' volume
-    /// (the object's origin when it has none).
+    /// The centre of mass relative to the object's origin along its axes, in metres (the object's scale does
+    /// not apply). Until set it is the centre of the colliders' volume (the origin when it has none).
     /// </summary>
     public Vector3 CenterOfMass
     {
@@ -103,7 +103,7 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>World position of the centre of mass.</summary>
-    public Vector3 WorldCenterOfMass => Transform.TransformPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
     /// <summary>Velocity of a world point fixed to this body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>

@@ -40,7 +40,7 @@ public static class LevelSelectionScene
 
         var canvas = UiKit.Canvas(scene, "LevelCanvas");
         UiKit.Backdrop(canvas);
-        UiKit.Label(canvas, "SELECT LEVEL", UiKit.TopLeft, new Vector2(150f, 50f), new Vector2(800f, 110f), 84f, Theme.Text, FontStyle.Bold, TextAlign.Start);
+        UiKit.Label(canvas, "SELECT LEVEL", UiKit.TopLeft, new Vector2(130f, 50f), new Vector2(800f, 110f), 84f, Theme.Text, FontStyle.Bold, TextAlign.Start);
         Legend(canvas);
 
         var buttons = new SceneObject("Levels", canvas);
@@ -51,6 +51,7 @@ public static class LevelSelectionScene
             UiKit.Button(buttons, "Level " + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 UiKit.TopLeft, ButtonPosition(level), ButtonSize, ButtonColours.From(SceneColour(entry.Scene), Theme.Text),
                 () => handler(level), fontSize: 54f);
+            scene.Report(0.8f * level / LevelCatalogue.LastLevel);
         }
 
         var badge = Badge(canvas);
@@ -67,17 +68,21 @@ public static class LevelSelectionScene
             {
                 image.Place(UiKit.TopLeft, ButtonPosition(covered), ButtonSize);
                 image.Texture = padlock;
+                // The number stays readable in the corner, so the player can see which level waits there.
+                UiKit.Label(lockObject, covered.ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(12f, 6f),
+                    new Vector2(50f, 34f), 26f, Theme.TextMuted, FontStyle.Bold, TextAlign.Start);
             }
             else
             {
                 image.Place(badge.AnchorMin, badge.Position, badge.Size);
-                image.Texture = UiTextures.Card(badge.Size.X, badge.Size.Y, new Color(0.05f, 0.07f, 0.1f, 0.9f), new Color(0.05f, 0.07f, 0.1f, 0.9f), Theme.PanelBorder);
+                image.Texture = UiTextures.Card(badge.Size.X, badge.Size.Y, Theme.PanelTop, Theme.PanelBottom, Theme.PanelBorder);
                 UiKit.Label(lockObject, "Park all 60 levels to win", UiKit.Centre, Vector2.Zero, badge.Size, Theme.SmallSize, Theme.TextMuted);
             }
             selection.Locks.Add(lockObject);
         }
 
-        UiKit.Button(canvas, "Back", "BACK", UiKit.BottomLeft, new Vector2(150f, -50f), new Vector2(300f, 100f), ButtonStyle.Secondary, selection.back, Key.Escape);
+        UiKit.Button(canvas, "Back", "BACK", UiKit.BottomLeft, new Vector2(130f, -50f), new Vector2(300f, 100f), ButtonStyle.Secondary, selection.back, Key.Escape);
+        scene.Report(1f);
     }
 
     public static Color SceneColour(string scene) => scene switch
@@ -92,7 +97,7 @@ public static class LevelSelectionScene
         (string Label, string Scene)[] items = { ("PRACTICE", LevelCatalogue.Practice), ("BASEMENT", LevelCatalogue.Basement), ("ROAD", LevelCatalogue.Road) };
         for (int i = 0; i < items.Length; i++)
         {
-            float x = -150f - (items.Length - 1 - i) * 260f;
+            float x = -130f - (items.Length - 1 - i) * 260f;
             var chip = new SceneObject("Legend " + items[i].Label, canvas).Add<UiImage>();
             chip.Place(UiKit.TopRight, new Vector2(x - 190f, 92f), new Vector2(36f, 36f));
             chip.Texture = UiTextures.Card(36f, 36f, SceneColour(items[i].Scene), SceneColour(items[i].Scene), Color.White.WithAlpha(0.5f), 8f, 2f);
@@ -105,7 +110,7 @@ public static class LevelSelectionScene
     {
         var size = new Vector2(560f, 100f);
         var badge = new SceneObject("ChampionBadge", canvas).Add<UiImage>();
-        badge.Place(UiKit.BottomRight, new Vector2(-150f, -50f), size);
+        badge.Place(UiKit.BottomRight, new Vector2(-130f, -50f), size);
         var gold = ButtonColours.For(ButtonStyle.Primary);
         badge.Texture = UiTextures.Card(size.X, size.Y, gold.Top, gold.Bottom, gold.Border);
         UiKit.Label(badge.Object, "CHAMPION - ALL LEVELS PARKED", UiKit.Centre, Vector2.Zero, size, Theme.SmallSize, Theme.TextOnAccent, FontStyle.Bold);

@@ -17,13 +17,14 @@ namespace Bayline.Game.Scenes;
 public static class ShopScene
 {
     public const string Name = "Shop";
-    public static readonly Vector3 PivotPosition = new(0f, 0.9f, 0f);
+    public static readonly Vector3 PivotPosition = new(0f, 0.45f, 0f);
 
     public static void Build(SceneBuilder scene, GameContext context)
     {
         _ = context;
         ClickObject.Create(scene);
         BuildHall(scene);
+        scene.Report(0.1f);
         var cars = BuildStand(scene);
         BuildCamera(scene, cars.Transform);
 
@@ -31,11 +32,17 @@ public static class ShopScene
         showroom.click = ClickObject.Clip;
         LoadingDialog.Attach(showroom, LoadingDialog.Create(scene));
         var models = new SceneObject[CarSelection.CarCount];
-        for (int i = 0; i < models.Length; i++) models[i] = ShowroomCars.Build(i + 1, cars);
+        for (int i = 0; i < models.Length; i++)
+        {
+            models[i] = ShowroomCars.Build(i + 1, cars);
+            // The cars are most of the building; the loading bar follows them.
+            scene.Report(0.15f + 0.75f * (i + 1) / models.Length);
+        }
         showroom.car1 = models[0]; showroom.car2 = models[1]; showroom.car3 = models[2];
         showroom.car4 = models[3]; showroom.car5 = models[4]; showroom.car6 = models[5];
         showroom.car7 = models[6]; showroom.car8 = models[7]; showroom.car9 = models[8];
         BuildInterface(scene, showroom);
+        scene.Report(1f);
     }
 
     static void BuildHall(SceneBuilder scene)
@@ -136,11 +143,11 @@ public static class ShopScene
         orbit.yMinLimit = 2f;
         orbit.yMaxLimit = 60f;
 
-        // The touch panel: an invisible strip in front of the lens along the bottom of the view, behind the
-        // car's line of text. A finger there turns the camera but never zooms it.
+        // The touch panel: an invisible band in front of the lens across the lower part of the view, behind
+        // the car's line of text. A finger there turns the camera but never zooms it.
         var panel = new SceneObject("TouchPanel", cameraObject) { Tag = garageOrbit.TouchPanelTag };
         float halfHeight = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        panel.Transform.LocalPosition = new Vector3(0f, -halfHeight * 0.85f, 1f);
+        panel.Transform.LocalPosition = new Vector3(0f, -halfHeight * 0.6f, 1f);
         panel.Add<BoxCollider>().Size = new Vector3(halfHeight * 4f, halfHeight * 0.3f, 0.02f);
         return cameraObject;
     }
@@ -166,6 +173,8 @@ public static class ShopScene
         info.Style = FontStyle.Bold;
         info.Color = Theme.Text;
         showroom.carInfo = info;
+        var heading = UiKit.Label(canvas, "", UiKit.TopLeft, new Vector2(64f, 140f), new Vector2(900f, 70f), 52f, Theme.Accent, FontStyle.Bold, TextAlign.Start);
+        heading.Object.Add<ShowroomHeading>().showroom = showroom;
 
         UiKit.Button(canvas, "Back", "BACK", UiKit.BottomLeft, new Vector2(60f, -50f), new Vector2(300f, 100f), ButtonStyle.Secondary, showroom.back, Key.Escape);
         UiKit.Button(canvas, "Next", "SELECT LEVEL", UiKit.BottomRight, new Vector2(-60f, -50f), new Vector2(460f, 100f), ButtonStyle.Primary, showroom.next, Key.Enter);

@@ -56,15 +56,15 @@ public static class StartScene
 
         var dialog = new SceneObject("Dialog", root);
         UiKit.Dimmer(dialog);
-        var card = UiKit.Card(dialog, "Card", UiKit.Centre, new Vector2(0f, 60f), new Vector2(1180f, 620f));
+        var card = UiKit.Card(dialog, "Card", UiKit.Centre, new Vector2(0f, 120f), new Vector2(1180f, 560f));
         var c = card.Object;
         UiKit.Label(c, "Before you park", UiKit.TopCentre, new Vector2(0f, 50f), new Vector2(1000f, 80f), Theme.HeadingSize, Theme.Text, FontStyle.Bold);
         UiKit.Label(c, "Bayline is free to play and shows ads to pay for itself.\n"
             + "Ad networks may use an advertising identifier and basic device\n"
             + "information to choose the ads you see and to count them.",
-            UiKit.TopCentre, new Vector2(0f, 150f), new Vector2(1060f, 170f), Theme.SmallSize, Theme.TextMuted);
-        UiKit.LinkButton(c, "PrivacyPolicy", "Privacy Policy", UiKit.TopCentre, new Vector2(-220f, 345f), new Vector2(380f, 60f), consent.openPrivacyPolicy);
-        UiKit.LinkButton(c, "Terms", "Terms & Conditions", UiKit.TopCentre, new Vector2(220f, 345f), new Vector2(420f, 60f), consent.openTermPolicy);
+            UiKit.TopCentre, new Vector2(0f, 140f), new Vector2(1060f, 170f), Theme.SmallSize, Theme.TextMuted);
+        UiKit.LinkButton(c, "PrivacyPolicy", "Privacy Policy", UiKit.TopCentre, new Vector2(-220f, 318f), new Vector2(380f, 60f), consent.openPrivacyPolicy);
+        UiKit.LinkButton(c, "Terms", "Terms & Conditions", UiKit.TopCentre, new Vector2(220f, 318f), new Vector2(420f, 60f), consent.openTermPolicy);
         UiKit.Button(c, "No", "DECLINE", UiKit.BottomCentre, new Vector2(-240f, -50f), new Vector2(400f, 110f), ButtonStyle.Secondary, consent.No);
         UiKit.Button(c, "Yes", "ACCEPT", UiKit.BottomCentre, new Vector2(240f, -50f), new Vector2(400f, 110f), ButtonStyle.Primary, consent.Yes, Engine.Input.Key.Enter);
         dialog.SetActive(false);

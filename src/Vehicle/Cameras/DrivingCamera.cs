@@ -120,7 +120,8 @@ public sealed class DrivingCamera : Behaviour
                 up = car.Up;
                 break;
             default:
-                desired = origin - flat * (half + 4.5f) + Vector3.UnitY * (CarHeight + 1.7f);
+                // Further back and higher for the long, tall cars, so the view ahead still clears their roof.
+                desired = origin - flat * (half + 4.5f + CarLength * 0.2f) + Vector3.UnitY * (CarHeight + 1.4f + CarLength * 0.15f);
                 lookAt = origin + flat * 2.5f + Vector3.UnitY * (CarHeight * 0.6f);
                 up = Vector3.UnitY;
                 break;

@@ -70,6 +70,9 @@ public sealed class DrivingControls : Behaviour
 
     protected override void OnCreate() => Wire();
 
+    // A copy made from a template listens to its own buttons, which the copy remaps to.
+    protected override void OnCloned() => wired = false;
+
     void Wire()
     {
         if (wired) return;

@@ -16,15 +16,15 @@ public sealed class CarController : Behaviour
 {
     public const int FrontLeft = 0, FrontRight = 1, RearLeft = 2, RearRight = 3;
 
-    readonly Gearbox gearbox = new();
-    readonly SteeringModel steering = new();
+    Gearbox gearbox = new();
+    SteeringModel steering = new();
     CarTuning tuning = null!;
     float throttlePedal, brakePedal;
 
     public CarDefinition Car { get; set; } = null!;
     public RigidBody Body { get; set; } = null!;
-    /// <summary>FL, FR, RL, RR.</summary>
-    public WheelCollider[] Wheels { get; set; } = new WheelCollider[4];
+    /// <summary>FL, FR, RL, RR. A list, not an array, so a copy of the car made from a template drives its own wheels.</summary>
+    public List<WheelCollider> Wheels { get; set; } = new();
     public CarLights? Lights { get; set; }
 
     /// <summary>The on-screen controls this car listens to; found in the scene at start when not given.</summary>
@@ -52,6 +52,13 @@ public sealed class CarController : Behaviour
     public CarTuning Tuning => tuning ??= new CarTuning(Car);
 
     protected override void OnCreate() => tuning = new CarTuning(Car);
+
+    protected override void OnCloned()
+    {
+        // A car copied from a template shifts and steers on its own.
+        gearbox = new Gearbox();
+        steering = new SteeringModel();
+    }
 
     protected override void OnSceneStart()
     {

@@ -15,25 +15,29 @@ public sealed class EngineSound : Behaviour
 
     static readonly Lazy<AudioClip> clip = new(GeneratedSounds.EngineLoop);
 
+    /// <summary>The hum every car shares, made once.</summary>
+    public static AudioClip Clip => clip.Value;
+
     public CarController Controller { get; set; } = null!;
     public AudioSource Source { get; set; } = null!;
 
     /// <summary>Engine revolutions per minute, as heard.</summary>
     public float Rpm { get; private set; } = IdleRpm;
 
-    protected override void OnCreate()
+    /// <summary>Sets a source up to loop the hum from the moment the car is switched on.</summary>
+    public static void Prepare(AudioSource source)
     {
-        Source.Clip ??= clip.Value;
-        Source.Loop = true;
-        Source.PlayOnStart = true;
-        Source.Volume = 0.45f;
+        source.Clip ??= clip.Value;
+        source.Loop = true;
+        source.PlayOnStart = true;
+        source.Volume = 0.45f;
     }
 
     protected override void OnFrame()
     {
         var c = Controller;
         float wheelRpm = 0f;
-        for (int i = 0; i < c.Wheels.Length; i++)
+        for (int i = 0; i < c.Wheels.Count; i++)
             if (c.Car.IsDriven(i)) wheelRpm = MathF.Max(wheelRpm, MathF.Abs(c.Wheels[i].Rpm));
         float topWheelRpm = c.Car.TopSpeed / c.Car.WheelRadius * (60f / MathF.Tau);
         float fromWheels = IdleRpm + (MaxRpm - IdleRpm) * Math.Clamp(wheelRpm / topWheelRpm, 0f, 1f);
@@ -44,6 +48,7 @@ public sealed class EngineSound : Behaviour
         Rpm += (target - Rpm) * k;
         float t = (Rpm - IdleRpm) / (MaxRpm - IdleRpm);
         Source.Pitch = IdlePitch + (MaxPitch - IdlePitch) * t;
-        Source.Volume = 0.35f + 0.3f * c.Throttle;
+        // Quiet under a pause or an end-of-level panel, which slow time to a crawl.
+        Source.Volume = Time.TimeScale < 0.1f ? 0f : 0.35f + 0.3f * c.Throttle;
     }
 }

@@ -10,12 +10,13 @@ namespace Bayline.Vehicle.Model;
 /// </summary>
 public sealed class WheelVisuals : Behaviour
 {
-    public WheelCollider[] Colliders { get; set; } = Array.Empty<WheelCollider>();
-    public SceneObject[] Wheels { get; set; } = Array.Empty<SceneObject>();
+    // Lists, so that a copy of the car made from a template moves its own wheels.
+    public List<WheelCollider> Colliders { get; set; } = new();
+    public List<SceneObject> Wheels { get; set; } = new();
 
     protected override void OnLateFrame()
     {
-        int n = Math.Min(Colliders.Length, Wheels.Length);
+        int n = Math.Min(Colliders.Count, Wheels.Count);
         for (int i = 0; i < n; i++)
         {
             var c = Colliders[i];

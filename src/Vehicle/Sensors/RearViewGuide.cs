@@ -20,7 +20,7 @@ public sealed class RearViewGuide : Behaviour
     static readonly Color Middle = new(1f, 0.75f, 0.1f);
     static readonly Color Far = new(0.3f, 0.85f, 0.35f);
 
-    SceneObject[] dashes = Array.Empty<SceneObject>();
+    List<SceneObject> dashes = new();   // a list so a template copy gets its own dashes
     bool shown = true;
 
     public CarController Controller { get; set; } = null!;
@@ -39,8 +39,8 @@ public sealed class RearViewGuide : Behaviour
             new Material("guide far") { Color = Far, Unlit = true },
         };
         var holder = new SceneObject("Rear view guide", car);
-        dashes = new SceneObject[DashesPerLine * 2];
-        for (int i = 0; i < dashes.Length; i++)
+        dashes = new List<SceneObject>(DashesPerLine * 2);
+        for (int i = 0; i < DashesPerLine * 2; i++)
         {
             var d = new SceneObject("Guide dash", holder);
             var r = d.Add<MeshRenderer>();
@@ -48,7 +48,7 @@ public sealed class RearViewGuide : Behaviour
             r.CastShadows = false;
             float along = (i % DashesPerLine) * DashSpacing;
             r.SharedMaterial = materials[along < 1f ? 0 : along < 2f ? 1 : 2];
-            dashes[i] = d;
+            dashes.Add(d);
         }
         Show(false);
     }

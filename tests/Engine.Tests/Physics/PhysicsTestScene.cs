@@ -3,14 +3,23 @@ using Bayline.Engine.Physics;
 
 namespace Bayline.Engine.Tests.Physics;
 
-/// <summary>A headless engine with an empty start scene, and builders for the usual physics props.</summary>
+/// <summary>
+/// A headless engine with an empty start scene, and builders for the usual physics props. Anything the
+/// engine logs as an error or exception fails the test when the scene is disposed.
+/// </summary>
 public sealed class PhysicsTestScene : IDisposable
 {
     readonly TestHost host;
+    readonly List<string> problems = new();
 
     public PhysicsTestScene(float fps = 50f)
     {
-        host = new TestHost(fps).Start(_ => { });
+        host = new TestHost(fps);
+        host.Engine.Log.MessageLogged += e =>
+        {
+            if (e.Type != LogType.Info) problems.Add(e.Message);
+        };
+        host.Start(_ => { });
     }
 
     public GameEngine Engine => host.Engine;
@@ -55,7 +64,11 @@ public sealed class PhysicsTestScene : IDisposable
         return o;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        Assert.True(problems.Count == 0, "engine logged: " + string.Join(" | ", problems));
+    }
 }
 
 /// <summary>Writes down every physics event its object receives.</summary>

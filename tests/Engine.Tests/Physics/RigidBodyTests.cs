@@ -76,6 +76,21 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Colliders_below_a_scaled_body_sit_where_the_scale_puts_them()
+    {
+        using var scene = new PhysicsTestScene();
+        var o = scene.Engine.CreateObject("big");
+        o.Transform.Position = new Vector3(0f, 0f, 10f);
+        o.Transform.LocalScale = new Vector3(2f);
+        o.Add<RigidBody>().IsKinematic = true;
+        scene.Box("part", new Vector3(1f, 0f, 0f), Vector3.One, parent: o);       // 2 m cube centred at x = 2
+        Assert.True(scene.Physics.Raycast(new Vector3(2f, 0f, 0f), Vector3.UnitZ, out var h));
+        Assert.Equal("part", h.Object.Name);
+        Assert.Equal(9f, h.Distance, 3);
+        Assert.False(scene.Physics.Raycast(new Vector3(3.2f, 0f, 0f), Vector3.UnitZ, out _));
+    }
+
+    [Fact]
     public void A_course_object_switched_on_adds_its_colliders_and_a_destroyed_one_removes_them()
     {
         using var scene = new PhysicsTestScene();

@@ -8,6 +8,7 @@ using Bayline.Game.Level;
 using Bayline.Game.Scenes;
 using Bayline.Game.Screens;
 using Bayline.Game.Tests.Ads;
+using Bayline.Platform.Desktop;
 
 namespace Bayline.Game.Tests.Screens;
 
@@ -22,12 +23,15 @@ sealed class ScreensFixture : IDisposable
     public const float FrameRate = 60f;
     readonly AdsController? adsController;
     readonly string? ownFolder;
+    readonly DesktopDevice device;
 
     public ScreensFixture(string? dataFolder = null, bool withAds = true)
     {
         ResetClassWideState();
         if (dataFolder is null) dataFolder = ownFolder = Path.Combine(Path.GetTempPath(), "bayline-screens-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(dataFolder, FrameRate);
+        // The start scene starts the crash listener, which needs the device the game runs on.
+        device = DesktopDevice.Install(DeviceProfile.Android, dataFolder);
         Engine.Log.MessageLogged += e => Log.Add(e.Message);
         Engine.App.UrlOpener = u => OpenedUrls.Add(u.AbsoluteUri);
         GameScenes.RegisterAll(Engine, new GameContext(Settings));
@@ -97,6 +101,7 @@ sealed class ScreensFixture : IDisposable
     {
         if (adsController is not null) AdsController.Withdraw(adsController);
         Host.Dispose();
+        device.Dispose();
         ResetClassWideState();
         if (ownFolder is not null)
         {
