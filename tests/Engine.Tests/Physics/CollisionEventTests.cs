@@ -51,6 +51,29 @@ public class CollisionEventTests
     }
 
     [Fact]
+    public void Hitting_a_car_names_the_car_whichever_of_its_colliders_was_struck()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var traffic = TestCar.Build(scene.Engine, new Vector3(0f, 0.6f, 8f), tag: "Traffic Car");
+        traffic.Object.Layer = 9;
+        traffic.Object.FindChild("body")!.Tag = SceneObject.Untagged;    // only the car's root is tagged
+        traffic.Brake = 3000f;
+        var player = TestCar.Build(scene.Engine, new Vector3(0f, 0.6f, 0f));
+        var watch = player.Object.Add<EventLog>();
+        scene.Run(1f);
+        player.Throttle = 400f;
+        Assert.True(scene.Host.RunUntil(() => watch.Collisions.Count > 0, 200));
+        player.Throttle = 0f;
+        var hit = watch.Collisions[0];
+        Assert.Same(traffic.Object, hit.OtherObject);
+        Assert.Equal("Traffic Car", hit.OtherTag);
+        Assert.Equal(9, hit.OtherLayer);
+        Assert.Equal("body", hit.Other.Object.Name);
+        Assert.Same(traffic.Body, hit.OtherBody);
+    }
+
+    [Fact]
     public void Gliding_past_an_obstacle_without_touching_is_no_collision()
     {
         using var scene = new PhysicsTestScene();

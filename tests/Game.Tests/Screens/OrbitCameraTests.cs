@@ -204,7 +204,7 @@ public class OrbitCameraTests : IDisposable
     }
 }
 
-public class OrbitCameraMemoryTests : IDisposable
+public class ShowroomCameraTests : IDisposable
 {
     readonly TempDataFolder data = new();
 
@@ -232,6 +232,53 @@ public class OrbitCameraMemoryTests : IDisposable
         var again = fx.Controller<garageOrbit>();
         Assert.NotSame(orbit, again);
         Assert.Equal((400.25f, 33.5f, 7.75f), (again.rotationYAxis, again.rotationXAxis, again.tDistance));
+    }
+
+    [Fact]
+    public void In_the_showroom_a_drag_turns_the_camera_unless_it_starts_on_a_button_and_the_text_band_never_zooms()
+    {
+        using var fx = new ScreensFixture(data.Path);
+        fx.Open("Shop");
+        fx.Host.RunSeconds(3f);
+        var orbit = fx.Controller<garageOrbit>();
+        var input = fx.Host.Input;
+        float Yaw() => orbit.rotationYAxis;
+
+        void Drag(Vector2 from)
+        {
+            input.TouchDown(0, from);
+            fx.Host.Step();
+            for (int i = 1; i <= 4; i++)
+            {
+                input.TouchMove(0, from + new Vector2(10f * i, 0f));
+                fx.Host.Step();
+            }
+            input.TouchUp(0);
+            fx.Host.RunSeconds(4f);
+        }
+
+        float before = Yaw();
+        Drag(fx.Button("Left").ScreenRect.Center);
+        // The button took the finger (a short slide still ends on it, so it clicked); the camera did not.
+        Assert.Equal(before, Yaw());
+        Assert.Equal(1, fx.Clicks);
+
+        Drag(new Vector2(640f, 200f));
+        Assert.True(Yaw() > before + 1f);
+
+        var band = fx.Engine.FindByName("CarInfo")!.Get<Engine.Ui.UiText>()!.ScreenRect.Center;
+        before = Yaw();
+        Drag(band);
+        Assert.True(Yaw() > before + 1f);
+
+        float target = orbit.tDistance;
+        input.TouchDown(0, band - new Vector2(100f, 0f));
+        input.TouchDown(1, band + new Vector2(100f, 0f));
+        fx.Host.Step();
+        input.TouchMove(0, band - new Vector2(60f, 0f));
+        input.TouchMove(1, band + new Vector2(60f, 0f));
+        fx.Host.RunFrames(3);
+        Assert.Equal(target, orbit.tDistance);
     }
 
     [Fact]
