@@ -27,6 +27,9 @@ static class CommandLine
         {
             dataDir, scene, frames, headless, fixedFps, level, size, fullscreen, screenshot, device, setting,
         };
+        var checkCourses = new Command("check-courses", "Load every level's course headless and check it; exits 1 if any fails");
+        checkCourses.SetAction(parse => CourseCheckRunner.Run(parse.InvocationConfiguration.Output));
+        root.Subcommands.Add(checkCourses);
         level.Validators.Add(r =>
         {
             if (TryValue<int?>(r) is int n && n is < 1 or > 60) r.AddError($"--level {n} is not a level: levels run from 1 to 60");

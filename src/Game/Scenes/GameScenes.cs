@@ -17,6 +17,9 @@ public static class GameScenes
         engine.Scenes.Register(MenuScene.Name, b => MenuScene.Build(b, context));
         engine.Scenes.Register(ShopScene.Name, b => ShopScene.Build(b, context));
         engine.Scenes.Register(LevelSelectionScene.Name, b => LevelSelectionScene.Build(b, context));
+        engine.Scenes.Register(PracticeScene.Kind.Name, PracticeScene.SetUp);
+        engine.Scenes.Register(BasementScene.Kind.Name, BasementScene.SetUp);
+        engine.Scenes.Register(RoadScene.Kind.Name, RoadScene.SetUp);
     }
 
     /// <summary>The start scene: the device services' starter, then the screen that leads to the menu.</summary>

@@ -50,7 +50,7 @@ public static class ShopScene
         var atmosphere = scene.Create("Atmosphere").Add<Atmosphere>();
         atmosphere.Sky = new SkySettings(Color.FromHex(0x0C1118), Color.FromHex(0x1A2230), Color.FromHex(0x0C1118));
         atmosphere.Ambient = new Color(0.3f, 0.32f, 0.38f);
-        atmosphere.Fog = FogSettings.Linear(Color.FromHex(0x121922), 18f, 40f);
+        atmosphere.Fog = FogSettings.Linear(Color.FromHex(0x121922), 22f, 60f);
         atmosphere.ShadowDistance = 25f;
 
         var sun = scene.Create("Key light");
@@ -85,6 +85,27 @@ public static class ShopScene
             MainTexture = ProceduralTextures.Checker(Color.FromHex(0x3A3F47), Color.FromHex(0x30343B), 256, 2),
         };
         floorRenderer.IsStatic = true;
+
+        // The hall's walls, with a glowing line along their foot so the room has edges in the dark.
+        var wallMaterial = new Material("showroom wall") { Color = Color.FromHex(0x1C232E) };
+        var lineMaterial = new Material("wall line") { Color = Theme.Accent * 0.8f, Unlit = true };
+        const float hall = 16f;
+        for (int side = 0; side < 4; side++)
+        {
+            var wall = scene.Create("Wall");
+            wall.Transform.LocalRotation = Rotations.FromEuler(0f, side * 90f, 0f);
+            wall.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 4f, hall), wall.Transform.LocalRotation);
+            var r = wall.Add<MeshRenderer>();
+            r.Mesh = ProceduralMeshes.Box(new Vector3(hall * 2f, 8f, 0.3f));
+            r.SharedMaterial = wallMaterial;
+            r.IsStatic = true;
+            var line = new SceneObject("Wall line", wall);
+            line.Transform.LocalPosition = new Vector3(0f, -3.6f, -0.2f);
+            var lr = line.Add<MeshRenderer>();
+            lr.Mesh = ProceduralMeshes.Box(new Vector3(hall * 2f, 0.08f, 0.05f));
+            lr.SharedMaterial = lineMaterial;
+            lr.CastShadows = false;
+        }
 
         // Light strips hanging over the stand.
         var strip = ProceduralMeshes.Box(new Vector3(0.3f, 0.08f, 7f));

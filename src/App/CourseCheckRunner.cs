@@ -1,0 +1,22 @@
+using Bayline.Game.Content.Courses;
+using Bayline.Game.Level.CourseCheck;
+
+namespace Bayline.App;
+
+/// <summary>`check-courses`: one line per level, and a non-zero exit when any course fails.</summary>
+static class CourseCheckRunner
+{
+    public const int SomeFailed = 1;
+
+    public static int Run(TextWriter output)
+    {
+        int failed = 0;
+        foreach (var result in new CourseChecker(CourseLibrary.Shipped).CheckAll())
+        {
+            output.WriteLine(result.Line);
+            if (!result.Passed) failed++;
+        }
+        output.WriteLine(failed == 0 ? "all 60 courses pass" : $"{failed} of 60 courses fail");
+        return failed == 0 ? 0 : SomeFailed;
+    }
+}

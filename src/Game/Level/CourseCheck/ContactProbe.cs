@@ -1,0 +1,20 @@
+using Bayline.Engine;
+using Bayline.Engine.Physics;
+
+namespace Bayline.Game.Level.CourseCheck;
+
+/// <summary>Rides on the checked car and notes the first thing on the obstacle layer it touches.</summary>
+public sealed class ContactProbe : Behaviour
+{
+    public string? Touched { get; private set; }
+
+    public void Forget() => Touched = null;
+
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (Touched is null && collision.OtherObject.Layer == PlayerDetection.ObstacleLayer)
+            Touched = PathOf(collision.OtherObject);
+    }
+
+    static string PathOf(SceneObject o) => o.Parent is null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
+}

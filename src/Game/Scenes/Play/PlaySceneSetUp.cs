@@ -1,0 +1,114 @@
+using Bayline.Engine;
+using Bayline.Game.Content.Courses;
+using Bayline.Game.Level;
+using Bayline.Vehicle;
+using Bayline.Vehicle.Cameras;
+using Bayline.Vehicle.Cars;
+using Bayline.Vehicle.Controls;
+
+namespace Bayline.Game.Scenes.Play;
+
+/// <summary>What differs between the three play scenes: the name, the controller and the surroundings.</summary>
+public sealed record PlaySceneKind(string Name, Func<LevelController> NewController, Action<SceneBuilder, IReadOnlyList<CourseSite>> Surroundings);
+
+/// <summary>
+/// Builds a play scene the way every one of the three is made: surroundings round the scene's courses, the
+/// course objects lvK (inactive), the nine cars (inactive, each with its collision watch), the driving
+/// controls and cameras, the HUD and its panels, the loading dialog and the click object, and the level
+/// controller with its unlocker on one object, every reference set here. Runs on the loader's worker thread:
+/// it only builds objects.
+/// </summary>
+public static class PlaySceneSetUp
+{
+    public const string ControllerObjectName = "LevelController";
+
+    public static void Build(SceneBuilder scene, PlaySceneKind kind, CourseLibrary library)
+    {
+        var courses = PlayCourses.For(kind.Name, library);
+        scene.Report(0.1f);
+        var placed = courses.Where(c => c.Placed is not null).Select(c => c.Placed!).ToList();
+        kind.Surroundings(scene, CourseSite.Group(placed));
+        scene.Report(0.3f);
+
+        var holder = scene.Create(ControllerObjectName);
+        var controller = holder.Attach(kind.NewController());
+        holder.Add<LevelUnlocker>();
+
+        foreach (var course in courses)
+        {
+            var lv = course.Layout is { } layout
+                ? CourseObjects.Build(scene, layout, course.Pose.Position, course.Pose.Heading, AttachParkingPoint)
+                : Faulty(scene, course);
+            SetCourse(controller, course.Pose.Course, lv);
+        }
+        scene.Report(0.5f);
+
+        var controls = DrivingControlsFactory.Build(scene);
+        controller.driveButtons = controls.Object;
+        controller.steeringImg = controls.SteeringImage;
+        var highlight = PlayLook.Get.Highlight;
+        CarDefinition? largest = null;
+        foreach (var car in CarCatalogue.All)
+        {
+            var rig = CarFactory.Build(car, scene);
+            rig.Root.Attach(new PlayerDetection()).detectColor.Add(highlight);
+            rig.Root.Add<WheelsOnObstacle>();
+            CarFactory.Connect(rig, controls);
+            rig.Root.SetActive(false);
+            SetCar(controller, car.Number, rig.Root);
+            if (largest is null || car.Length > largest.Length) largest = car;
+        }
+        scene.Report(0.8f);
+
+        var cameras = DrivingCameras.Build(scene, largest!);
+        controller.viewCam = cameras.Chase.Object;
+        controller.viewCam1 = cameras.TopDown.Object;
+        controller.viewCam2 = cameras.Close.Object;
+
+        PlayHud.Build(scene, controller);
+        scene.Report(1f);
+    }
+
+    static void AttachParkingPoint(SceneObject point, int kind)
+    {
+        switch (kind)
+        {
+            case 0: point.Add<parkingPoint>(); break;
+            case 1: point.Add<parkingPoint1>(); break;
+            case 2: point.Add<parkingPoint2>(); break;
+            default: point.Add<parkingPoint3>(); break;
+        }
+    }
+
+    static SceneObject Faulty(SceneBuilder scene, SceneCourse course)
+    {
+        var lv = scene.Create(course.Pose.CourseName);
+        lv.SetActive(false);
+        lv.Attach(new CourseFault { Message = course.Fault?.ToString() ?? "unknown fault" });
+        return lv;
+    }
+
+    // The course fields are named lv1..lv60 on the three controllers; a scene sets only its own.
+    static void SetCourse(LevelController controller, int course, SceneObject lv)
+    {
+        var field = controller.GetType().GetField("lv" + course)
+            ?? throw new InvalidOperationException($"{controller.GetType().Name} has no course field lv{course}");
+        field.SetValue(controller, lv);
+    }
+
+    static void SetCar(LevelController c, int number, SceneObject car)
+    {
+        switch (number)
+        {
+            case 1: c.car1 = car; break;
+            case 2: c.car2 = car; break;
+            case 3: c.car3 = car; break;
+            case 4: c.car4 = car; break;
+            case 5: c.car5 = car; break;
+            case 6: c.car6 = car; break;
+            case 7: c.car7 = car; break;
+            case 8: c.car8 = car; break;
+            default: c.car9 = car; break;
+        }
+    }
+}

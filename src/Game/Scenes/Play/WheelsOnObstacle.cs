@@ -1,0 +1,37 @@
+using Bayline.Engine;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Game.Level;
+
+namespace Bayline.Game.Scenes.Play;
+
+/// <summary>
+/// Counts a wheel resting on an obstacle as touching it. The wheels are rays, so a car that drops off a
+/// deck lands on its wheels on the safety plane without its body ever touching it; without this the fall
+/// would not fail the level. Sits on each car beside its collision watch and tells that watch.
+/// </summary>
+public sealed class WheelsOnObstacle : Behaviour
+{
+    readonly List<WheelCollider> wheels = new();
+    PlayerDetection? watch;
+
+    protected override void OnCreate()
+    {
+        Object.GetAllInChildren(wheels);
+        watch = Object.Get<PlayerDetection>();
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (watch is null || watch.Over) return;
+        foreach (var w in wheels)
+        {
+            if (!w.GetGroundHit(out var hit) || hit.Collider.Object.Layer != PlayerDetection.ObstacleLayer) continue;
+            var hitObject = hit.Collider.Object;
+            if (watch.detectColor.Count > 0 && hitObject.Get<MeshRenderer>() is { } renderer)
+                renderer.Material.MainTexture = watch.detectColor[0];
+            watch.Over = true;
+            return;
+        }
+    }
+}
