@@ -346,9 +346,18 @@ internal sealed class WheelModel
     /// <summary>A fresh wheel with the same settings (for a copy of a car).</summary>
     public WheelModel CopySettings() => new()
     {
-        Radius = Radius, Mass = Mass, SuspensionDistance = SuspensionDistance, Spring = Spring, Damper = Damper,
-        TargetPosition = TargetPosition, DampingRate = DampingRate, MotorTorque = MotorTorque, BrakeTorque = BrakeTorque,
-        SteerAngle = SteerAngle, ForwardFriction = ForwardFriction, SidewaysFriction = SidewaysFriction,
+        Radius = Radius,
+        Mass = Mass,
+        SuspensionDistance = SuspensionDistance,
+        Spring = Spring,
+        Damper = Damper,
+        TargetPosition = TargetPosition,
+        DampingRate = DampingRate,
+        MotorTorque = MotorTorque,
+        BrakeTorque = BrakeTorque,
+        SteerAngle = SteerAngle,
+        ForwardFriction = ForwardFriction,
+        SidewaysFriction = SidewaysFriction,
     };
 
     /// <summary>Forgets the contact history (after a teleport or when the wheel is switched off).</summary>
