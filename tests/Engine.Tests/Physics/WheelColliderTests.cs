@@ -121,6 +121,27 @@ public class WheelColliderTests
         Assert.Equal(MathF.Sign(steer) * MathF.Sign(speed), MathF.Sign(yawRate));
     }
 
+    [Fact]
+    public void Locked_wheels_slide_straight_on_while_rolling_ones_turn()
+    {
+        static float HeadingChange(float brake)
+        {
+            var (scene, car) = Parked();
+            using var cleanup = scene;
+            car.Body.Velocity = new Vector3(0f, 0f, 10f);
+            foreach (var w in car.Wheels) w.Model.SpinVelocity = 10f / w.Radius;
+            car.Steer = 30f;
+            car.Brake = brake;
+            scene.Run(0.6f);
+            var f = car.Body.Transform.Forward;
+            return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        }
+
+        float rolling = HeadingChange(0f), locked = HeadingChange(5000f);
+        Assert.True(rolling > 10f, $"rolling turned {rolling}°");
+        Assert.True(MathF.Abs(locked) < rolling / 3f, $"locked turned {locked}° against {rolling}° rolling");
+    }
+
     sealed class SpeedGovernor : Behaviour
     {
         public TestCar Car = null!;
