@@ -45,16 +45,16 @@ static class PhysicsBenchScene
         var rnd = new Random(7);
         int made = 0;
         for (int gx = 0; gx < 60 && made < StaticBoxes; gx++)
-        for (int gz = 0; gz < 60 && made < StaticBoxes; gz++)
-        {
-            var p = new Vector3(gx * 6f - 180f, 0f, gz * 6f - 180f);
-            bool clear = true;
-            for (int car = 0; car < Cars; car++)
-                if (Vector3.Distance(p, CircleCentre(car)) < CircleRadius + 8f) clear = false;
-            if (!clear) continue;
-            var size = new Vector3(1f + (float)rnd.NextDouble() * 2f, 0.5f + (float)rnd.NextDouble() * 2f, 1f + (float)rnd.NextDouble() * 2f);
-            made++;
-            yield return (p + new Vector3(0f, size.Y / 2f, 0f), size);
-        }
+            for (int gz = 0; gz < 60 && made < StaticBoxes; gz++)
+            {
+                var p = new Vector3(gx * 6f - 180f, 0f, gz * 6f - 180f);
+                bool clear = true;
+                for (int car = 0; car < Cars; car++)
+                    if (Vector3.Distance(p, CircleCentre(car)) < CircleRadius + 8f) clear = false;
+                if (!clear) continue;
+                var size = new Vector3(1f + (float)rnd.NextDouble() * 2f, 0.5f + (float)rnd.NextDouble() * 2f, 1f + (float)rnd.NextDouble() * 2f);
+                made++;
+                yield return (p + new Vector3(0f, size.Y / 2f, 0f), size);
+            }
     }
 }

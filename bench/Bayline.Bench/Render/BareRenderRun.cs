@@ -257,7 +257,7 @@ static unsafe class BareRenderRun
         }
 
         GenTextureMipmaps(ref gpu);
-        SetTextureFilter(gpu, TextureFilter.Trilinear);
+        SetTextureFilter(gpu, TextureFilter.Bilinear);
         SetTextureWrap(gpu, Raylib_cs.TextureWrap.Repeat);
         textures[texture] = gpu;
         return gpu;

@@ -20,6 +20,9 @@ sealed class DesktopInput
 
     Vector2 lastMouse;
     bool mouseWasDown;
+    // Triggers rest at −1 on a mapped pad; one that has never been seen there may be reporting 0 at rest,
+    // which would read as half throttle, so a trigger counts only once it has been seen released.
+    bool throttleTriggerSeen, brakeTriggerSeen;
     readonly PinchEmulation pinch = new();
 
     public void Poll(InputState state)
@@ -29,7 +32,9 @@ sealed class DesktopInput
         for (var k = Key.None + 1; k < Key.Count; k++) state.SetKey(k, IsKeyDown(keys[(int)k]));
         for (int b = 0; b < 3; b++) state.SetMouseButton(b, IsMouseButtonDown((MouseButton)b));
         state.SetAxis(InputState.Horizontal, Axis(state, Key.D, Key.Right, Key.A, Key.Left, GamepadAxis.LeftX, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft, invertStick: false));
-        state.SetAxis(InputState.Vertical, Axis(state, Key.W, Key.Up, Key.S, Key.Down, GamepadAxis.LeftY, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, invertStick: true));
+        state.SetAxis(InputState.Vertical, Math.Clamp(
+            Axis(state, Key.W, Key.Up, Key.S, Key.Down, GamepadAxis.LeftY, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, invertStick: true)
+            + Trigger(GamepadAxis.RightTrigger, ref throttleTriggerSeen) - Trigger(GamepadAxis.LeftTrigger, ref brakeTriggerSeen), -1f, 1f));
 
         var mouse = GetMousePosition();
         float wheel = GetMouseWheelMove();
@@ -66,6 +71,17 @@ sealed class DesktopInput
         mouseWasDown = mouseDown;
         lastMouse = mouse;
 
+    }
+
+    /// <summary>A trigger as 0 (released) to 1 (fully pulled): the right one drives, the left one brakes.</summary>
+    static float Trigger(GamepadAxis axis, ref bool seenReleased)
+    {
+        if (!IsGamepadAvailable(0)) return 0f;
+        float raw = GetGamepadAxisMovement(0, axis);
+        if (raw < -0.5f) seenReleased = true;
+        if (!seenReleased) return 0f;
+        float pull = (raw + 1f) * 0.5f;
+        return pull < StickDeadZone ? 0f : pull;
     }
 
     static float Axis(InputState state, Key plus, Key plusAlt, Key minus, Key minusAlt, GamepadAxis stick,

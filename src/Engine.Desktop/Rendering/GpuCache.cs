@@ -82,8 +82,9 @@ sealed unsafe class GpuCache : IDisposable
 
         if (texture.Smooth)
         {
+            // Bilinear within the nearest mip level: hardly different from trilinear to the eye, half the texel reads.
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         }
         else
         {

@@ -27,41 +27,15 @@ sealed unsafe class GpuMesh : IDisposable
 
     public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
-        var result = new List<Mesh>();
-        var remap = new int[positions.Length];
-        int start = 0;
-        while (start < indices.Length)
-        {
-            // Take whole triangles until the part's vertex budget would be exceeded.
-            Array.Fill(remap, -1);
-            int used = 0, end = start;
-            while (end < indices.Length)
-            {
-                int fresh = 0;
-                for (int k = 0; k < 3; k++)
-                {
-                    if (remap[indices[end + k]] < 0) fresh++;
-                }
-
-                if (used + fresh > MaxVerticesPerPart) break;
-                for (int k = 0; k < 3; k++)
-                {
-                    ref int slot = ref remap[indices[end + k]];
-                    if (slot < 0) slot = used++;
-                }
-
-                end += 3;
-            }
-
-            result.Add(UploadPart(positions, normals, uvs, indices, start, end, remap, used));
-            start = end;
-        }
-
-        return new GpuMesh([.. result]);
+        var parts = MeshSplitter.Split(indices, positions.Length, MaxVerticesPerPart);
+        var meshes = new Mesh[parts.Count];
+        for (int i = 0; i < parts.Count; i++) meshes[i] = UploadPart(positions, normals, uvs, indices, parts[i]);
+        return new GpuMesh(meshes);
     }
 
-    static Mesh UploadPart(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, int start, int end, int[] remap, int vertexCount)
+    static Mesh UploadPart(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, MeshSplitter.Part part)
     {
+        var (start, end, remap, vertexCount) = (part.Start, part.End, part.Remap, part.VertexCount);
         var m = new Mesh(vertexCount, (end - start) / 3);
         m.AllocVertices();
         m.AllocNormals();

@@ -30,7 +30,7 @@ static class Shaders
         }
         """;
 
-    // Sun with a 3x3 percentage-closer shadow lookup, ambient, up to four point lights, then linear fog.
+    // Sun with a percentage-closer shadow lookup, ambient, up to four point lights, then linear fog.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -55,16 +55,25 @@ static class Shaders
         uniform float pointRange[4];
         out vec4 finalColor;
 
+        float shadowTap(vec3 p, vec2 offset)
+        {
+            return (p.z > texture(shadowMap, p.xy + offset * shadowTexel).r) ? 0.0 : 1.0;
+        }
+
+        // 3x3 percentage-closer filter. The four corner taps decide most pixels on their own (wholly lit or
+        // wholly in shadow); only near a shadow edge are the other five read, which saves the software
+        // renderer most of its texture reads.
         float sunVisibility(float ndl)
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0025, 0.0006, ndl);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+            p.z -= mix(0.0025, 0.0006, ndl);
+            float corners = shadowTap(p, vec2(-1.0, -1.0)) + shadowTap(p, vec2(1.0, -1.0))
+                + shadowTap(p, vec2(-1.0, 1.0)) + shadowTap(p, vec2(1.0, 1.0));
+            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
+            float edges = shadowTap(p, vec2(0.0, -1.0)) + shadowTap(p, vec2(-1.0, 0.0)) + shadowTap(p, vec2(0.0, 0.0))
+                + shadowTap(p, vec2(1.0, 0.0)) + shadowTap(p, vec2(0.0, 1.0));
+            return (corners + edges) / 9.0;
         }
 
         void main()

@@ -31,9 +31,8 @@ sealed unsafe class FontSet : IDisposable
             return (GetFontDefault(), false);
         }
 
-        // Latin-1 covers the game's texts and the accented letters of names.
-        var codepoints = new int[224];
-        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        // Printable Latin-1 covers the game's texts and the accented letters of names.
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
         var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0)
         {

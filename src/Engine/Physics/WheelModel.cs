@@ -264,6 +264,30 @@ internal sealed class WheelModel
         delta = total - _accCornering;
         _accCornering = total;
         if (delta != 0f) Push(_rowSide, delta);
+
+        ShareGrip(loadImpulse);
+    }
+
+    /// <summary>
+    /// A tyre has one budget of grip: what braking or driving takes is not there for cornering. When the
+    /// two together ask for more than the friction ellipse holds, both are scaled back alike, so a sliding
+    /// tyre pulls against its slide: a car on locked wheels skids straight on instead of steering.
+    /// </summary>
+    private void ShareGrip(float loadImpulse)
+    {
+        float rollingLimit = _rollingGrip * loadImpulse, corneringLimit = _corneringGrip * loadImpulse;
+        if (rollingLimit <= 0f || corneringLimit <= 0f) return;
+        float a = _accRolling / rollingLimit, b = _accCornering / corneringLimit;
+        float demand = a * a + b * b;
+        if (demand <= 1f) return;
+        float k = 1f / MathF.Sqrt(demand);
+        float rolling = _accRolling * k, cornering = _accCornering * k;
+        float dRolling = rolling - _accRolling, dCornering = cornering - _accCornering;
+        _accRolling = rolling;
+        _accCornering = cornering;
+        Push(_rowForward, dRolling);
+        Push(_rowSide, dCornering);
+        SpinVelocity -= dRolling * Radius * _invWheelInertia;
     }
 
     /// <summary>
@@ -346,9 +370,18 @@ internal sealed class WheelModel
     /// <summary>A fresh wheel with the same settings (for a copy of a car).</summary>
     public WheelModel CopySettings() => new()
     {
-        Radius = Radius, Mass = Mass, SuspensionDistance = SuspensionDistance, Spring = Spring, Damper = Damper,
-        TargetPosition = TargetPosition, DampingRate = DampingRate, MotorTorque = MotorTorque, BrakeTorque = BrakeTorque,
-        SteerAngle = SteerAngle, ForwardFriction = ForwardFriction, SidewaysFriction = SidewaysFriction,
+        Radius = Radius,
+        Mass = Mass,
+        SuspensionDistance = SuspensionDistance,
+        Spring = Spring,
+        Damper = Damper,
+        TargetPosition = TargetPosition,
+        DampingRate = DampingRate,
+        MotorTorque = MotorTorque,
+        BrakeTorque = BrakeTorque,
+        SteerAngle = SteerAngle,
+        ForwardFriction = ForwardFriction,
+        SidewaysFriction = SidewaysFriction,
     };
 
     /// <summary>Forgets the contact history (after a teleport or when the wheel is switched off).</summary>

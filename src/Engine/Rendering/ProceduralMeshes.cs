@@ -112,7 +112,8 @@ public static class ProceduralMeshes
     {
         var b = new MeshBuilder();
         float hx = width * 0.5f, hz = depth * 0.5f;
-        b.AddQuad(new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz), Vector3.UnitY,
+        // Seen from above with +z ahead, the texture's top edge is the far (+z) edge and its left is +x.
+        b.AddQuad(new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz), new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), Vector3.UnitY,
             new Vector2(0, 0), new Vector2(uvTiles.X, 0), new Vector2(uvTiles.X, uvTiles.Y), new Vector2(0, uvTiles.Y));
         return b.Build(name);
     }
@@ -144,20 +145,24 @@ public static class ProceduralMeshes
     }
 
     // Faces of a box whose outer half size is h, each face cut to the inner half size on its other two axes.
-    // A zero uvScale means "one repeat per world unit"; otherwise every face spans uvScale.
+    // Textures read upright from outside: u runs to the viewer's right, v downwards from the top edge
+    // (the top and bottom faces take +z as their up). A zero uvScale means "one repeat per world unit".
     private static void AddBoxFaces(MeshBuilder b, Vector3 h, Vector3 inner, Vector2 uvScale)
     {
         for (int axis = 0; axis < 3; axis++)
         {
-            int u = (axis + 1) % 3, v = (axis + 2) % 3;
             for (int sign = -1; sign <= 1; sign += 2)
             {
                 var normal = Axis(axis) * sign;
+                var up = axis == 1 ? Vector3.UnitZ : Vector3.UnitY;
+                var right = Vector3.Cross(up, normal);
+                float halfWidth = Vector3.Dot(Vector3.Abs(right), inner);
+                float halfHeight = Vector3.Dot(Vector3.Abs(up), inner);
                 var centre = normal * h.Get(axis);
-                var du = Axis(u) * inner.Get(u);
-                var dv = Axis(v) * inner.Get(v);
-                var span = uvScale == Vector2.Zero ? new Vector2(inner.Get(u) * 2f, inner.Get(v) * 2f) : uvScale;
-                b.AddQuad(centre - du - dv, centre + du - dv, centre + du + dv, centre - du + dv, normal,
+                var du = right * halfWidth;
+                var dv = up * halfHeight;
+                var span = uvScale == Vector2.Zero ? new Vector2(halfWidth * 2f, halfHeight * 2f) : uvScale;
+                b.AddQuad(centre - du + dv, centre + du + dv, centre + du - dv, centre - du - dv, normal,
                     new Vector2(0, 0), new Vector2(span.X, 0), new Vector2(span.X, span.Y), new Vector2(0, span.Y));
             }
         }
@@ -177,8 +182,8 @@ public static class ProceduralMeshes
             float t = i / (float)segments;
             float angle = t * MathF.Tau;
             var radial = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
-            b.AddVertex(P(radial * radius + new Vector3(0, -half, 0)), N(radial), new Vector2(t, 0));
-            b.AddVertex(P(radial * radius + new Vector3(0, half, 0)), N(radial), new Vector2(t, sideV));
+            b.AddVertex(P(radial * radius + new Vector3(0, -half, 0)), N(radial), new Vector2(t, sideV));
+            b.AddVertex(P(radial * radius + new Vector3(0, half, 0)), N(radial), new Vector2(t, 0));
         }
 
         for (int i = 0; i < segments; i++)

@@ -19,8 +19,8 @@ public class MeshColliderTests
         }
         static float Height(float z) => z < 10f ? 0f : z < 30f ? (z - 10f) * 0.1f : 2f;
         for (float x = -10f; x < 10f; x += 2f)
-        for (float z = -20f; z < 60f; z += 2f)
-            Quad(new(x, Height(z), z), new(x + 2f, Height(z), z), new(x + 2f, Height(z + 2f), z + 2f), new(x, Height(z + 2f), z + 2f));
+            for (float z = -20f; z < 60f; z += 2f)
+                Quad(new(x, Height(z), z), new(x + 2f, Height(z), z), new(x + 2f, Height(z + 2f), z + 2f), new(x, Height(z + 2f), z + 2f));
         var o = scene.Engine.CreateObject("course");
         o.Add<MeshCollider>().SetMesh(verts.ToArray(), indices.ToArray());
         return o;

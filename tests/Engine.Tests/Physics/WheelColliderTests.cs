@@ -5,24 +5,27 @@ namespace Bayline.Engine.Tests.Physics;
 
 public class WheelColliderTests
 {
-    static (PhysicsTestScene Scene, TestCar Car) Parked(float slopeDegrees = 0f, float brake = 0f)
+    static (PhysicsTestScene Scene, TestCar Car) Parked(float slopeDegrees = 0f, float brake = 0f, float headingDegrees = 0f)
     {
         var scene = new PhysicsTestScene();
         scene.Floor(slopeDegrees);
         var car = TestCar.Build(scene.Engine, new Vector3(0f, 0.6f, 0f));
-        car.Body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f);
+        car.Body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f);
         car.Brake = brake;
         scene.Run(3f);   // settle on the springs
         return (scene, car);
     }
 
     [Theory]
-    [InlineData(0f, 0f)]        // flat, no brake
-    [InlineData(0f, 1500f)]     // flat, brake held
-    [InlineData(5.71f, 1500f)]  // 10 % slope, nose uphill, brake held
-    public void A_parked_car_neither_creeps_nor_shivers(float slope, float brake)
+    [InlineData(0f, 0f, 0f)]          // flat, no brake
+    [InlineData(0f, 1500f, 0f)]       // flat, brake held
+    [InlineData(5.71f, 1500f, 0f)]    // 10 % slope, nose uphill, brake held
+    [InlineData(5.71f, 1500f, 180f)]  // nose downhill
+    [InlineData(5.71f, 0f, 90f)]      // across the slope: the tyres' grip sideways holds it, no brake needed
+    public void A_parked_car_neither_creeps_nor_shivers(float slope, float brake, float heading)
     {
-        var (scene, car) = Parked(slope, brake);
+        var (scene, car) = Parked(slope, brake, heading);
         using var cleanup = scene;
         Vector3 start = car.Position;
         float fastest = 0f;
@@ -95,6 +98,7 @@ public class WheelColliderTests
     [InlineData(20f, 3f)]
     [InlineData(30f, 1.5f)]
     [InlineData(-35f, 0.6f)]
+    [InlineData(25f, -1f)]      // reversing into a bay
     public void Steering_drives_a_circle_of_the_geometric_radius(float steer, float speed)
     {
         var (scene, car) = Parked();
@@ -113,7 +117,29 @@ public class WheelColliderTests
         float yawRate = car.Body.AngularVelocity.Y;
         float radius = v.Length() / MathF.Abs(yawRate);
         Assert.InRange(radius, expected * 0.97f, expected * 1.05f);
-        Assert.Equal(MathF.Sign(steer), MathF.Sign(yawRate));          // positive steer turns toward +X
+        // Positive steer turns the nose toward +X going forward, and swings it the other way in reverse.
+        Assert.Equal(MathF.Sign(steer) * MathF.Sign(speed), MathF.Sign(yawRate));
+    }
+
+    [Fact]
+    public void Locked_wheels_slide_straight_on_while_rolling_ones_turn()
+    {
+        static float HeadingChange(float brake)
+        {
+            var (scene, car) = Parked();
+            using var cleanup = scene;
+            car.Body.Velocity = new Vector3(0f, 0f, 10f);
+            foreach (var w in car.Wheels) w.Model.SpinVelocity = 10f / w.Radius;
+            car.Steer = 30f;
+            car.Brake = brake;
+            scene.Run(0.6f);
+            var f = car.Body.Transform.Forward;
+            return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        }
+
+        float rolling = HeadingChange(0f), locked = HeadingChange(5000f);
+        Assert.True(rolling > 10f, $"rolling turned {rolling}°");
+        Assert.True(MathF.Abs(locked) < rolling / 3f, $"locked turned {locked}° against {rolling}° rolling");
     }
 
     sealed class SpeedGovernor : Behaviour

@@ -83,3 +83,29 @@ public class ProceduralMeshTests
         return v;
     }
 }
+
+public class BoxTextureOrientationTests
+{
+    // Seen from outside, a face's texture starts (u, v = 0) at its top-left corner: up is +y on the sides,
+    // and the viewer's right is up × outward normal in this right-handed, y-up world.
+    [Theory]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(-1f, 0f, 0f)]
+    public void Side_faces_read_upright_from_outside(float nx, float ny, float nz)
+    {
+        var normal = new Vector3(nx, ny, nz);
+        var box = ProceduralMeshes.Box(new Vector3(2, 2, 2));
+        var right = Vector3.Cross(Vector3.UnitY, normal);
+        for (int i = 0; i < box.VertexCount; i++)
+        {
+            if (box.Normals[i] != normal) continue;
+            var p = box.Positions[i];
+            var uv = box.Uvs[i];
+            // u grows to the right, v grows downwards.
+            Assert.Equal(Vector3.Dot(p, right) > 0 ? 1f : 0f, uv.X);
+            Assert.Equal(p.Y > 0 ? 0f : 1f, uv.Y);
+        }
+    }
+}
