@@ -16,8 +16,8 @@ public sealed class RenderBench : IQuickMeasure
     public const string ChildFlag = "--render-child";
     public const int Boxes = 300;
     public const int UiElements = 20;
-    public const int WarmupFrames = 60;
-    public const int MeasuredFrames = 400;
+    public const int WarmupFrames = 40;
+    public const int MeasuredFrames = 300;
 
     public IEnumerable<Figure> Measure()
     {
