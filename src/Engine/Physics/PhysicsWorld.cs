@@ -396,6 +396,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             jb.MotionType = MotionType.Kinematic;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
+            // Its wheels stop with it (they keep their place on the ground for the wheel models).
+            foreach (var w in rb.Wheels) w.Model.SpinVelocity = 0f;
         }
         else
         {
