@@ -69,6 +69,10 @@ def clusters(poses):
     return lowest
 
 
+def camera_height(car):
+    return car["height"] + 1.4 + 0.15 * car["length"]
+
+
 def r2(v):
     return round(v, 2)
 
@@ -302,7 +306,8 @@ def main():
         if elevation > ELEVATED:
             doc["safety"] = {"below": r2(min(3.0, elevation - 0.3))}
         if scene == "Basement":
-            doc["ceiling"] = r2(max(3.3, car["height"] + 0.9) + (1.6 if c.ramps else 0.0))
+            # Low, but above the chase camera, which rides higher behind the taller and longer cars.
+            doc["ceiling"] = r2(camera_height(car) + 0.6)
         doc["target"] = target
         write(os.path.join(OUT, "lv%d.json" % course), doc)
 

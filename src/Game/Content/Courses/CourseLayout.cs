@@ -29,7 +29,6 @@ public readonly record struct BayLayout(Vector3 Origin, float Turn, Vector3 Cent
 public sealed class CourseLayout
 {
     public const float PointSide = 0.1f;
-    public const float PointHeight = 2.2f;
 
     CourseLayout(CourseFile file, CourseCar car, List<CoursePiece> pieces, BayLayout bay)
     {
@@ -119,7 +118,9 @@ public sealed class CourseLayout
         var corners = new[] { new Vector2(hx, hz), new Vector2(-hx, hz), new Vector2(-hx, -hz), new Vector2(hx, -hz) };
         for (int i = 0; i < 4; i++)
             points[i] = centre + Vector3.Transform(new Vector3(corners[i].X, 0, corners[i].Y), rotation);
+        // The points reach only as high as the lower body: the narrower cabin above would otherwise pass
+        // through a point as the car drives in, and its leaving would clear the flag with the car still there.
         return new BayLayout(origin, target.Turn, centre, car.Width + 2 * target.Margin, car.Length + 2 * target.Margin, points,
-            new Vector3(PointSide, PointHeight, PointSide));
+            new Vector3(PointSide, car.SillHeight, PointSide));
     }
 }

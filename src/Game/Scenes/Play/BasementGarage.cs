@@ -34,7 +34,10 @@ public static class BasementGarage
         float ground = site.Ground - 0.03f;
         var mid = site.Middle;
         var inner = site.Size + new Vector2(2 * WallGap);
+        // Over the courses' own ceilings: the garage's may not come lower than the tallest of those.
         float height = site.Top - site.Ground + Headroom;
+        foreach (var c in site.Courses)
+            if (c.Layout.File.Ceiling is { } own) height = MathF.Max(height, c.Origin.Y - site.Ground + own + 0.3f);
         Scenery.Piece(scene, place, "slab", MeshParts.TiledBox(new Vector3(inner.X, 0.3f, inner.Y)), look.GarageFloor,
             new Vector3(mid.X, ground - 0.15f, mid.Y), solid: new Vector3(inner.X, 0.3f, inner.Y), shadows: false);
         Scenery.Piece(scene, place, "garage ceiling", MeshParts.Ceiling(inner.X, inner.Y), look.GarageCeiling,

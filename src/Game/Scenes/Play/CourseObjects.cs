@@ -124,7 +124,7 @@ public static class CourseObjects
         for (int kind = 0; kind < 4; kind++)
         {
             var point = scene.Create("parking point " + kind, spot);
-            point.Transform.LocalPosition = Vector3.Transform(bay.Points[kind] - bay.Centre, inverse) + new Vector3(0, bay.PointSize.Y * 0.5f + 0.05f, 0);
+            point.Transform.LocalPosition = Vector3.Transform(bay.Points[kind] - bay.Centre, inverse) + new Vector3(0, bay.PointSize.Y * 0.5f + 0.02f, 0);
             var trigger = point.Add<BoxCollider>();
             trigger.Size = bay.PointSize;
             trigger.IsTrigger = true;
@@ -150,7 +150,6 @@ public static class CourseObjects
         Show(ceiling, MeshParts.Ceiling(size.X + 8f, size.Y + 8f), PlayLook.Get.Ceiling, isStatic: true);
 
         const float spacing = 7f;
-        int lit = 0;
         for (float x = min.X + 2f; x <= max.X - 1f; x += spacing)
         {
             for (float z = min.Y + 2f; z <= max.Y - 1f; z += spacing)
@@ -161,10 +160,9 @@ public static class CourseObjects
                 lamp.Get<MeshRenderer>()!.CastShadows = false;
             }
         }
-        // The backend lights with four lamps at most: put them over the start and over the bay.
-        foreach (var at in new[] { Vector3.Zero, layout.Bay.Centre, (layout.Bay.Centre * 0.5f), layout.Bay.Centre + new Vector3(0, 0, 6) })
+        // Two lamps that really light, over the start and over the bay: each one costs every pixel its share.
+        foreach (var at in new[] { Vector3.Zero, layout.Bay.Centre })
         {
-            if (lit++ >= Light.MaxPointLights) break;
             var glow = scene.Create("lamp light", root);
             glow.Transform.LocalPosition = new Vector3(at.X, top + height - 0.5f, at.Z);
             var light = glow.Add<Light>();

@@ -16,7 +16,8 @@ public sealed record SceneCourse(StartPose Pose, CourseLayout? Layout, CourseErr
 public static class PlayCourses
 {
     /// <summary>The course outline of a car of the vehicle package: its origin is on the ground under the body's middle.</summary>
-    public static CourseCar CarFor(CarDefinition car) => new(car.Name, car.Length, car.Width, car.Height, 0f, 0f);
+    public static CourseCar CarFor(CarDefinition car) =>
+        new(car.Name, car.Length, car.Width, car.Height, 0f, 0f, (car.Body.Clearance + car.Body.Beltline) * 0.5f);
 
     public static List<SceneCourse> For(string scene, CourseLibrary library)
     {
