@@ -21,6 +21,9 @@ sealed unsafe class GpuMesh : IDisposable
 
     public ReadOnlySpan<Mesh> Parts => parts;
 
+    /// <summary>A mesh with nothing on the GPU, for code that merges geometry without a window (tests).</summary>
+    internal static GpuMesh Nothing() => new([]);
+
     public long LastUsedFrame { get; set; }
 
     public static GpuMesh Upload(EngineMesh mesh) => Upload(mesh.Positions, mesh.Normals, mesh.Uvs, mesh.Indices);

@@ -11,10 +11,19 @@ namespace Bayline.Engine.Desktop.Rendering;
 /// </summary>
 sealed class StaticBatcher : IDisposable
 {
+    /// <summary>Puts merged geometry on the GPU; tests hand in one that only records it.</summary>
+    public delegate GpuMesh Uploader(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices);
+
+    readonly Uploader upload;
     readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<MeshRenderer> unbatchable = new(ReferenceEqualityComparer.Instance);
     readonly List<Batch> batches = new();
     bool dirty = true;
+
+    public StaticBatcher(Uploader? upload = null)
+    {
+        this.upload = upload ?? GpuMesh.Upload;
+    }
 
     public IReadOnlyList<Batch> Batches => batches;
 
@@ -97,7 +106,7 @@ sealed class StaticBatcher : IDisposable
         batches.Sort(static (a, b) => a.Bounds.Extents.LengthSquared().CompareTo(b.Bounds.Extents.LengthSquared()));
     }
 
-    static Batch Merge(Material material, bool castShadows, List<MeshRenderer> renderers)
+    Batch Merge(Material material, bool castShadows, List<MeshRenderer> renderers)
     {
         int vertexCount = 0, indexCount = 0;
         foreach (var r in renderers)
@@ -144,7 +153,7 @@ sealed class StaticBatcher : IDisposable
         {
             Material = material,
             CastShadows = castShadows,
-            Mesh = GpuMesh.Upload(positions, normals, uvs, indices),
+            Mesh = upload(positions, normals, uvs, indices),
             Bounds = bounds ?? default,
         };
     }

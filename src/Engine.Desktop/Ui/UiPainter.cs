@@ -13,7 +13,7 @@ sealed unsafe class UiPainter
     readonly GpuCache cache;
     readonly FontSet fonts;
     readonly Utf8Cache utf8;
-    readonly float[] sweepAngles = new float[8];
+    readonly Vector2[] outline = new Vector2[RadialFill.MaxPoints];
 
     public UiPainter(GpuCache cache, FontSet fonts, Utf8Cache utf8)
     {
@@ -88,39 +88,13 @@ sealed unsafe class UiPainter
         DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, colour);
     }
 
-    /// <summary>
-    /// A sweep from the origin edge around the centre, cut exactly along the rectangle's edges: the angles
-    /// are the start, every corner passed, and the end, so each triangle's outer side lies on one edge.
-    /// </summary>
+    /// <summary>A radial fill as a fan of triangles from the centre of the rectangle.</summary>
     void DrawRadial(Rect rect, float fill, FillOrigin origin, bool clockwise, Texture2D texture, Color colour)
     {
-        float start = origin switch
-        {
-            FillOrigin.Top => -MathF.PI / 2f,
-            FillOrigin.Right => 0f,
-            FillOrigin.Bottom => MathF.PI / 2f,
-            _ => MathF.PI,
-        };
-        float direction = clockwise ? 1f : -1f;
-        float sweep = fill * MathF.Tau;
+        int n = RadialFill.Outline(rect, fill, origin, clockwise, outline);
         var centre = rect.Center;
-        float hw = rect.Width * 0.5f, hh = rect.Height * 0.5f;
-        float corner = MathF.Atan2(hh, hw);
-        Span<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
-        // How far along the sweep each corner lies; those inside it become extra cut points, in order.
-        int n = 0;
-        sweepAngles[n++] = 0f;
-        foreach (float c in corners)
-        {
-            float along = Wrap(direction * (c - start));
-            if (along > 0f && along < sweep) sweepAngles[n++] = along;
-        }
-
-        Array.Sort(sweepAngles, 1, n - 1);
-        sweepAngles[n++] = sweep;
-        for (int i = 0; i < n; i++) sweepAngles[i] = start + direction * sweepAngles[i];
-
         Rlgl.DrawRenderBatchActive();
+        // Counter-clockwise sweeps wind the other way round; draw both sides rather than care.
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
@@ -128,29 +102,14 @@ sealed unsafe class UiPainter
         for (int i = 0; i + 1 < n; i++)
         {
             Vertex(rect, centre);
-            Vertex(rect, EdgePoint(centre, hw, hh, sweepAngles[i]));
-            Vertex(rect, EdgePoint(centre, hw, hh, sweepAngles[i + 1]));
+            Vertex(rect, outline[i]);
+            Vertex(rect, outline[i + 1]);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    static float Wrap(float angle)
-    {
-        angle %= MathF.Tau;
-        return angle < 0 ? angle + MathF.Tau : angle;
-    }
-
-    static Vector2 EdgePoint(Vector2 centre, float hw, float hh, float angle)
-    {
-        float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        float tx = MathF.Abs(c) > 1e-6f ? hw / MathF.Abs(c) : float.MaxValue;
-        float ty = MathF.Abs(s) > 1e-6f ? hh / MathF.Abs(s) : float.MaxValue;
-        float t = MathF.Min(tx, ty);
-        return centre + new Vector2(c, s) * t;
     }
 
     static void Vertex(Rect rect, Vector2 p)

@@ -67,7 +67,7 @@ internal sealed class WheelModel
     private BodyMotion _car = null!, _ground = null!;
     private bool _groundDynamic;
     private Row _rowUp, _rowForward, _rowSide;
-    private Vector3 _up, _contact;
+    private Vector3 _contact;
     private float _kUp, _kForward, _kSide;
     private float _suspensionBias, _suspensionGamma, _bumpBias;
     private bool _bumpActive;
@@ -82,8 +82,9 @@ internal sealed class WheelModel
 
     /// <summary>
     /// Sets up this step's rows. <paramref name="weightShare"/> is the part of the car's weight this wheel
-    /// carries at rest (N), <paramref name="up"/> the suspension axis and <paramref name="forward"/> the car's forward direction at this wheel (before
-    /// steering). A wheel with no hit only spins under its motor and brake.
+    /// carries at rest (N), <paramref name="up"/> the suspension axis and <paramref name="forward"/> the
+    /// car's forward direction at this wheel before steering. A wheel with no hit only spins under its motor
+    /// and brake.
     /// </summary>
     public void Prepare(float h, BodyMotion car, float weightShare, Vector3 up, Vector3 forward,
         bool hit, Vector3 hitPoint, Vector3 hitNormal, float hitDistance, Collider? hitCollider, BodyMotion ground)
@@ -91,7 +92,6 @@ internal sealed class WheelModel
         _h = h;
         _car = car;
         _ground = ground;
-        _up = up;
         _invWheelInertia = 1f / WheelInertia;
 
         float spinBefore = SpinVelocity;

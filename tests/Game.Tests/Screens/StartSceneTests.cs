@@ -22,6 +22,9 @@ public class StartSceneTests : IDisposable
         else run.Host.RunSeconds(Loading.SplashSeconds + 0.1f);
         run.Host.Step();
         Assert.Equal("Menu", run.Scene);
+        // The start scene asks for no interstitial and plays no click on its way out.
+        Assert.Equal(0, run.Ads.Interstitials);
+        Assert.Equal(0, run.Clicks);
         return seen;
     }
 

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.Desktop.Rendering;
+using Bayline.Engine.Rendering;
+
+namespace Bayline.App.Tests;
+
+/// <summary>Merging static geometry, and undoing the merge for what turns out not to be static after all.</summary>
+public class StaticBatcherTests
+{
+    readonly List<(Vector3[] Positions, int[] Indices)> uploads = new();
+    readonly Mesh cube = ProceduralMeshes.Box(Vector3.One);
+    readonly Material grey = Material.Coloured(Color.Grey, "grey");
+    readonly Material red = Material.Coloured(Color.Red, "red");
+
+    StaticBatcher NewBatcher() => new((p, n, uv, i) =>
+    {
+        uploads.Add((p, i));
+        return GpuMesh.Nothing();
+    });
+
+    MeshRenderer Renderer(string name, Material material, Vector3 position, bool isStatic = true, Mesh? mesh = null)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        var r = o.Add<MeshRenderer>();
+        r.Mesh = mesh ?? cube;
+        r.SharedMaterial = material;
+        r.IsStatic = isStatic;
+        return r;
+    }
+
+    [Fact]
+    public void Static_renderers_merge_per_material_in_world_space_and_moving_ones_stay_apart()
+    {
+        var a = Renderer("a", grey, new Vector3(10, 0, 0));
+        var b = Renderer("b", grey, new Vector3(-10, 0, 0));
+        var c = Renderer("c", red, new Vector3(0, 5, 0));
+        var car = Renderer("car", grey, Vector3.Zero, isStatic: false);
+        var batcher = NewBatcher();
+
+        batcher.Update([a, b, c, car]);
+
+        Assert.Equal(2, batcher.Batches.Count);
+        Assert.True(batcher.IsMerged(a) && batcher.IsMerged(b) && batcher.IsMerged(c));
+        Assert.False(batcher.IsMerged(car));
+        var greyBatch = batcher.Batches.Single(x => x.Material == grey);
+        Assert.Equal(new BoundingBox(new Vector3(-10.5f, -0.5f, -0.5f), new Vector3(10.5f, 0.5f, 0.5f)), greyBatch.Bounds);
+        var merged = uploads.Single(u => u.Positions.Length == cube.VertexCount * 2);
+        Assert.Contains(merged.Positions, p => p.X > 10f);
+        Assert.Contains(merged.Positions, p => p.X < -10f);
+        Assert.Equal(cube.VertexCount * 2 - 1, merged.Indices.Max());
+    }
+
+    [Fact]
+    public void A_recoloured_renderer_leaves_the_merge_and_the_rest_are_merged_again_without_it()
+    {
+        var a = Renderer("a", grey, new Vector3(1, 0, 0));
+        var b = Renderer("b", grey, new Vector3(3, 0, 0));
+        var batcher = NewBatcher();
+        batcher.Update([a, b]);
+        uploads.Clear();
+
+        a.Material.MainTexture = ProceduralTextures.Checker(Color.Red, Color.White, 8, 2); // a crash highlight
+        batcher.Update([a, b]);
+
+        Assert.False(batcher.IsMerged(a));
+        Assert.True(batcher.IsMerged(b));
+        Assert.Equal(cube.VertexCount, uploads.Single().Positions.Length);
+
+        // Nothing changed since: no more uploads.
+        batcher.Update([a, b]);
+        Assert.Single(uploads);
+    }
+
+    [Fact]
+    public void Switching_a_merged_renderer_off_or_moving_one_redoes_the_merge()
+    {
+        var a = Renderer("a", grey, new Vector3(1, 0, 0));
+        var b = Renderer("b", grey, new Vector3(3, 0, 0));
+        var c = Renderer("c", grey, new Vector3(5, 0, 0));
+        var batcher = NewBatcher();
+        batcher.Update([a, b, c]);
+
+        batcher.Update([a, c]); // b switched off
+        Assert.Equal(cube.VertexCount * 2, uploads[^1].Positions.Length);
+        Assert.False(batcher.IsMerged(b));
+
+        c.Transform.Position = new Vector3(6, 0, 0); // marked static, but it moved
+        batcher.Update([a, c]);
+        Assert.False(batcher.IsMerged(c));
+        Assert.Equal(cube.VertexCount, uploads[^1].Positions.Length);
+    }
+
+    [Fact]
+    public void A_mirrored_renderer_keeps_its_triangles_facing_out_and_the_floor_is_drawn_last()
+    {
+        var mirrored = Renderer("mirrored", red, Vector3.Zero);
+        mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var floor = Renderer("floor", grey, Vector3.Zero, mesh: ProceduralMeshes.Plane(100, 100));
+        var batcher = NewBatcher();
+        batcher.Update([floor, mirrored]);
+
+        var (positions, indices) = uploads.Single(u => u.Positions.Length == cube.VertexCount);
+        for (int t = 0; t < indices.Length; t += 3)
+        {
+            var p0 = positions[indices[t]];
+            var faceNormal = Vector3.Cross(positions[indices[t + 1]] - p0, positions[indices[t + 2]] - p0);
+            var centre = (p0 + positions[indices[t + 1]] + positions[indices[t + 2]]) / 3f;
+            Assert.True(Vector3.Dot(faceNormal, centre) > 0, "a mirrored box must not turn inside out");
+        }
+
+        Assert.Same(grey, batcher.Batches[^1].Material);
+    }
+}
