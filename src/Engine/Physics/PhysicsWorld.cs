@@ -71,8 +71,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public long StepCount => stepCount;
 
     internal World Jitter => world;
-    internal GameEngine Engine => engine;
-    /// <summary>Colliders (wheels included) and rigid bodies in the world now.</summary>
+    /// <summary>Colliders (wheels included) in the world now.</summary>
     public int ColliderCount => colliderCount;
     public int RigidBodyCount => bodies.Count;
     int colliderCount;
@@ -81,7 +80,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
     internal bool IsTriggerShape(ulong shapeId) => triggerShapes.Contains(shapeId);
     internal int TriggerShapeCount => triggerShapes.Count;
-    internal long CurrentStep => stepCount;
 
     static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is RigidBodyShape sa && b is RigidBodyShape sb
@@ -398,6 +396,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             jb.MotionType = MotionType.Kinematic;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
+            // Its wheels stop with it (they keep their place on the ground for the wheel models).
+            foreach (var w in rb.Wheels) w.Model.SpinVelocity = 0f;
         }
         else
         {

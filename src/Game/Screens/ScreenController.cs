@@ -52,6 +52,13 @@ public abstract class ScreenController : Behaviour
     protected void ShowLoadProgress()
     {
         if (asyncLevelLoad is null) return;
+        if (asyncLevelLoad.IsDone && asyncLevelLoad.Error is not null)
+        {
+            // The engine has logged why; put the screen back so the player is not stuck behind the dialog.
+            asyncLevelLoad = null;
+            LoadingDailog?.Object.SetActive(false);
+            return;
+        }
         if (LoadingFiller is null)
         {
             Engine.Log.Info(MissingProgressBar);

@@ -34,6 +34,8 @@ public class RigidBodyTests
         scene.Run(3f);
         Assert.Equal(held, car.Position);
         Assert.Equal(Vector3.Zero, car.Body.Velocity);
+        Assert.All(car.Wheels, w => Assert.Equal(0f, w.Rpm));
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
     }
 
     [Fact]

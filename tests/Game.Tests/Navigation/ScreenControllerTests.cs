@@ -84,4 +84,17 @@ public class ScreenControllerTests : IDisposable
         host.FinishLoads();
         Assert.Equal("Menu", host.Engine.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void A_load_that_fails_puts_the_dialog_away_so_the_screen_can_be_used_again()
+    {
+        host.Engine.Scenes.Register("Broken", _ => throw new InvalidDataException("bad course"));
+        var screen = StartScreen(withProgressBar: true);
+        screen.Leave("Broken");
+        host.FinishLoads();
+        host.RunFrames(3);
+        Assert.False(screen.LoadingDailog!.Object.ActiveSelf);
+        Assert.Null(screen.asyncLevelLoad);
+        Assert.Equal(Bayline.Engine.SceneManager.StartSceneName, host.Engine.Scenes.ActiveSceneName);
+    }
 }
