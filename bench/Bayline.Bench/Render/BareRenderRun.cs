@@ -81,7 +81,7 @@ static unsafe class BareRenderRun
             }
 
             BeginDrawing();
-            ClearBackground(Rl(snapshot.Sky.Horizon));
+            ClearBackground(Rl(snapshot.Sky.Ground));
             DrawRectangleGradientV(0, 0, 1280, snapshot.HorizonY, Rl(snapshot.Sky.Zenith), Rl(snapshot.Sky.Horizon));
             DrawRectangleGradientV(0, snapshot.HorizonY, 1280, 120, Rl(snapshot.Sky.Horizon), Rl(snapshot.Sky.Ground));
             var saveProjection = Rlgl.GetMatrixProjection();
