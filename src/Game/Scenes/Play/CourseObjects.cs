@@ -42,9 +42,8 @@ public static class CourseObjects
                     break;
                 case PieceKind.Ramp:
                     obj.Transform.LocalPosition = piece.Base + Vector3.Transform(new Vector3(0, 0, piece.Size.Z * 0.5f), piece.Rotation);
-                    var ramp = MeshParts.Ramp(piece.Size);
-                    Show(obj, ramp, look.Ramp, isStatic: true);
-                    obj.Add<MeshCollider>().SetMesh(ramp.Positions, ramp.Indices);
+                    Show(obj, MeshParts.Ramp(piece.Size), look.Ramp, isStatic: true);
+                    RampSlab(scene, obj, piece.Size);
                     break;
                 case PieceKind.SafetyPlane:
                     obj.Layer = ObstacleLayer;
@@ -65,6 +64,23 @@ public static class CourseObjects
         if (layout.File.Safety is not null) Supports(scene, root, layout);
         Bay(scene, root, layout.Bay, makePoint);
         return root;
+    }
+
+    /// <summary>
+    /// What the wheels drive up: a slab tilted to the slope, its top face exactly on the ramp's. A box is
+    /// cheaper for the physics than the wedge's triangles and drives the same.
+    /// </summary>
+    static void RampSlab(SceneBuilder scene, SceneObject ramp, Vector3 size)
+    {
+        const float thickness = 0.5f;
+        float slope = MathF.Atan2(size.Y, size.Z);
+        float length = MathF.Sqrt(size.Y * size.Y + size.Z * size.Z);
+        var slab = scene.Create("ramp slab", ramp);
+        // Pitching about x by -slope lifts +z; the slab's middle sits half a thickness under the slope's middle.
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
+        slab.Transform.LocalRotation = tilt;
+        slab.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f, 0) - Vector3.Transform(new Vector3(0, thickness * 0.5f, 0), tilt);
+        slab.Add<BoxCollider>().Size = new Vector3(size.X, thickness, length);
     }
 
     static string Name(PieceKind kind) => kind switch

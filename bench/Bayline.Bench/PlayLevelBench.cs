@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Bayline.Engine;
+using Bayline.Game.Content.Courses;
+using Bayline.Game.Level;
+using Bayline.Game.Scenes.Play;
+using Bayline.Game.Screens;
+using Bayline.Vehicle.Controls;
+using Bayline.Vehicle.Driving;
+
+namespace Bayline.Bench;
+
+/// <summary>
+/// The play scenes headless: the heaviest course of each scene (most pieces) played for a minute of game
+/// time with the car rocking forward and back near its start, the asynchronous load of each play scene
+/// from the call to its first frame, and what a driving frame allocates.
+/// </summary>
+[MemoryDiagnoser]
+public class PlayLevelBench : IQuickMeasure
+{
+    const float FrameRate = 60f;
+    HeadlessHost host = null!;
+    string dataDir = "";
+    CarController car = null!;
+    int frame;
+
+    [Params("Practice", "Basement", "Road")]
+    public string Scene { get; set; } = "Practice";
+
+    /// <summary>The level of a scene whose course has the most pieces.</summary>
+    public static int HeaviestLevel(string scene) =>
+        PlayCourses.For(scene, CourseLibrary.Shipped).Where(c => c.Layout is not null)
+            .OrderByDescending(c => c.Layout!.Pieces.Count).First().Pose.Level;
+
+    [GlobalSetup]
+    public void Setup() => Open(Scene, HeaviestLevel(Scene));
+
+    void Open(string scene, int level)
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "bayline-bench-play-" + Guid.NewGuid().ToString("N"));
+        host = new HeadlessHost(dataDir, FrameRate);
+        var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(scene);
+        host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
+        RoadLevels.ChooseWithoutScreen(level);
+        host.Engine.Scenes.OpenFirst(kind.Name);
+        host.Step();
+        car = host.Engine.FindFirst<LevelController>()!.playerTag!.Get<CarController>()!;
+        frame = 0;
+        host.RunFrames(30);
+    }
+
+    // Two seconds on the accelerator, two on the brake (which backs the car up once it stands), and so on.
+    void Drive()
+    {
+        bool forward = (frame++ / (int)(2 * FrameRate)) % 2 == 0;
+        car.Scripted = forward ? new DriveCommand { Throttle = 0.35f, Steer = 0.2f } : new DriveCommand { Brake = 0.6f };
+        host.Step();
+    }
+
+    [Benchmark]
+    public void DrivingFrame() => Drive();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    public IEnumerable<Figure> Measure()
+    {
+        var figures = new List<Figure>();
+        double slowestSpeedup = double.MaxValue, worstBytes = 0, slowestLoad = 0;
+        foreach (var scene in LevelCatalogue.PlayScenes)
+        {
+            int level = HeaviestLevel(scene);
+            Open(scene, level);
+            try
+            {
+                int frames = (int)(60f * FrameRate);
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < frames; i++) Drive();
+                double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                double speedup = 60.0 / seconds;
+                figures.Add(new Figure($"level_sim_speedup.{scene}.level{level}", speedup, "x"));
+                slowestSpeedup = Math.Min(slowestSpeedup, speedup);
+
+                double bytes = QuickMode.BytesPerCall(Drive, warmup: 120, calls: 600);
+                figures.Add(new Figure($"play_bytes_per_frame.{scene}", bytes, "B"));
+                worstBytes = Math.Max(worstBytes, bytes);
+
+                double ms = QuickMode.MedianMicroseconds(() => LoadOnce(scene), warmup: 1, samples: 5) / 1000.0;
+                figures.Add(new Figure($"play_scene_load_ms.{scene}", ms, "ms"));
+                slowestLoad = Math.Max(slowestLoad, ms);
+            }
+            finally
+            {
+                Cleanup();
+            }
+        }
+        figures.Add(new Figure("level_sim_speedup", slowestSpeedup, "x"));
+        figures.Add(new Figure("play_scene_load_ms", slowestLoad, "ms"));
+        figures.Add(new Figure("play_bytes_per_frame", worstBytes, "B"));
+        return figures;
+    }
+
+    // From the call to the first frame of the new scene: the worker's set-up, then activation and start.
+    void LoadOnce(string scene)
+    {
+        var load = host.Engine.Scenes.LoadAsync(scene);
+        while (!load.IsDone) host.Step();
+    }
+}
