@@ -70,10 +70,13 @@ static class Shaders
             p.z -= mix(0.0025, 0.0006, ndl);
             float corners = shadowTap(p, vec2(-1.0, -1.0)) + shadowTap(p, vec2(1.0, -1.0))
                 + shadowTap(p, vec2(-1.0, 1.0)) + shadowTap(p, vec2(1.0, 1.0));
-            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
+            // Shadows fade out towards the rim of the map instead of stopping at a hard line.
+            vec2 rim = abs(p.xy * 2.0 - 1.0);
+            float fade = smoothstep(0.8, 1.0, max(rim.x, rim.y));
+            if (corners == 0.0 || corners == 4.0) return mix(corners * 0.25, 1.0, fade);
             float edges = shadowTap(p, vec2(0.0, -1.0)) + shadowTap(p, vec2(-1.0, 0.0)) + shadowTap(p, vec2(0.0, 0.0))
                 + shadowTap(p, vec2(1.0, 0.0)) + shadowTap(p, vec2(0.0, 1.0));
-            return (corners + edges) / 9.0;
+            return mix((corners + edges) / 9.0, 1.0, fade);
         }
 
         void main()
