@@ -87,7 +87,7 @@ sealed unsafe class SceneRenderer : IDisposable
         PrepareLighting(world, atmosphere, sun, camPosition);
         if (shadows)
         {
-            shadowMap!.Fit(camPosition, camTransform.Forward, fov, aspect, camera.NearClip, atmosphere.ShadowDistance, lighting.SunDirection);
+            shadowMap!.Fit(camPosition, camTransform.Forward, camTransform.Right, camTransform.Up, fov, aspect, camera.NearClip, atmosphere.ShadowDistance, lighting.SunDirection);
             DrawShadowPass(world, shadowMap);
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             lighting.LightViewProjection = shadowMap.ViewProjection;
