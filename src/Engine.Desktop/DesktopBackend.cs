@@ -120,6 +120,8 @@ public sealed unsafe class DesktopBackend : IBackend
 
         engine.Screen.Width = GetScreenWidth();
         engine.Screen.Height = GetScreenHeight();
+        // The desktop's content scale (Xft.dpi on X11) over the 96 dpi of an unscaled monitor.
+        engine.Screen.Dpi = 96f * MathF.Max(GetWindowScaleDPI().X, 0.25f);
         engine.Screen.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
     }
 

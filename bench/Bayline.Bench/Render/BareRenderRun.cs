@@ -62,7 +62,7 @@ static unsafe class BareRenderRun
         var cam = snapshot.Camera;
         float aspect = 1280f / 720f, fov = cam.Fov * MathF.PI / 180f;
         var projection = GlMatrices.Perspective(fov, aspect, cam.Near, cam.Far);
-        shadow.Fit(cam.Position, cam.Forward, fov, aspect, cam.Near, snapshot.ShadowDistance, snapshot.SunDirection);
+        shadow.Fit(cam.Position, cam.Forward, cam.Right, cam.Up, fov, aspect, cam.Near, snapshot.ShadowDistance, snapshot.SunDirection);
 
         long allocated = 0, start = 0;
         int drawCalls = 0;
@@ -81,7 +81,7 @@ static unsafe class BareRenderRun
             }
 
             BeginDrawing();
-            ClearBackground(Rl(snapshot.Sky.Horizon));
+            ClearBackground(Rl(snapshot.Sky.Ground));
             DrawRectangleGradientV(0, 0, 1280, snapshot.HorizonY, Rl(snapshot.Sky.Zenith), Rl(snapshot.Sky.Horizon));
             DrawRectangleGradientV(0, snapshot.HorizonY, 1280, 120, Rl(snapshot.Sky.Horizon), Rl(snapshot.Sky.Ground));
             var saveProjection = Rlgl.GetMatrixProjection();
@@ -273,7 +273,7 @@ static unsafe class BareRenderRun
 
     static RlColor Rl(EngineColor c) => new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
-    sealed record CameraShot(Vector3 Position, Vector3 Forward, Matrix4x4 View, float Fov, float Near, float Far);
+    sealed record CameraShot(Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up, Matrix4x4 View, float Fov, float Near, float Far);
 
     sealed record TextShot(UiText Text, Bayline.Engine.Ui.Rect Rect, float Size);
 
@@ -304,7 +304,7 @@ static unsafe class BareRenderRun
         var fog = atmosphere.Fog;
         var assets = Bayline.Engine.Desktop.Platform.AssetFolder.Find() ?? throw new InvalidOperationException("assets folder not found");
         return new SceneShot(
-            [.. world.Renderers], new CameraShot(t.Position, t.Forward, camera.ViewMatrix, camera.FieldOfView, camera.NearClip, camera.FarClip),
+            [.. world.Renderers], new CameraShot(t.Position, t.Forward, t.Right, t.Up, camera.ViewMatrix, camera.FieldOfView, camera.NearClip, camera.FarClip),
             atmosphere.Sky, horizon, Vector3.Normalize(sun.Transform.Forward), sun.Color.ToVector3() * sun.Intensity, atmosphere.Ambient.ToVector3(),
             fog.Color.ToVector4(), new Vector2(fog.Start, fog.End), atmosphere.ShadowDistance, images, texts,
             Path.Combine(assets, "fonts", "DejaVuSans.ttf"));

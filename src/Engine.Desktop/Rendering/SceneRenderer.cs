@@ -87,7 +87,7 @@ sealed unsafe class SceneRenderer : IDisposable
         PrepareLighting(world, atmosphere, sun, camPosition);
         if (shadows)
         {
-            shadowMap!.Fit(camPosition, camTransform.Forward, fov, aspect, camera.NearClip, atmosphere.ShadowDistance, lighting.SunDirection);
+            shadowMap!.Fit(camPosition, camTransform.Forward, camTransform.Right, camTransform.Up, fov, aspect, camera.NearClip, atmosphere.ShadowDistance, lighting.SunDirection);
             DrawShadowPass(world, shadowMap);
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             lighting.LightViewProjection = shadowMap.ViewProjection;
@@ -260,7 +260,9 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawSky(SkySettings sky, Camera? camera, int width, int height)
     {
-        ClearBackground(ToRaylib(sky.Horizon));
+        // The clear paints the ground colour everywhere; only the sky above the horizon and a short fade
+        // below it are drawn on top, since the floor covers the rest and every extra pixel costs a software renderer.
+        ClearBackground(ToRaylib(sky.Ground));
         if (camera is null)
         {
             DrawRectangleGradientV(0, 0, width, height, ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
@@ -282,10 +284,13 @@ sealed unsafe class SceneRenderer : IDisposable
         }
 
         int horizon = (int)Math.Clamp(horizonY, -height, height * 2f);
-        if (horizon > 0) DrawRectangleGradientV(0, Math.Min(0, horizon - height), width, horizon - Math.Min(0, horizon - height), ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
-        int groundBand = Math.Max(1, height / 6);
-        if (horizon < height) DrawRectangleGradientV(0, horizon, width, groundBand, ToRaylib(sky.Horizon), ToRaylib(sky.Ground));
-        if (horizon + groundBand < height) DrawRectangle(0, horizon + groundBand, width, height - horizon - groundBand, ToRaylib(sky.Ground));
+        if (horizon > 0)
+        {
+            int top = Math.Min(0, horizon - height);
+            DrawRectangleGradientV(0, top, width, horizon - top, ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
+        }
+
+        if (horizon < height) DrawRectangleGradientV(0, horizon, width, Math.Max(1, height / 6), ToRaylib(sky.Horizon), ToRaylib(sky.Ground));
     }
 
     public static RlColor ToRaylib(EngineColor c) =>

@@ -55,25 +55,30 @@ static class Shaders
         uniform float pointRange[4];
         out vec4 finalColor;
 
-        float shadowTap(vec3 p, vec2 offset)
+        float shadowTap(vec2 uv, float depth)
         {
-            return (p.z > texture(shadowMap, p.xy + offset * shadowTexel).r) ? 0.0 : 1.0;
+            return (depth > texture(shadowMap, uv).r) ? 0.0 : 1.0;
         }
 
-        // 3x3 percentage-closer filter. The four corner taps decide most pixels on their own (wholly lit or
-        // wholly in shadow); only near a shadow edge are the other five read, which saves the software
-        // renderer most of its texture reads.
+        // Percentage-closer filtering over the four nearest texels, blended by where the point falls
+        // between them: edges come out smooth instead of stepped, for four texture reads.
         float sunVisibility(float ndl)
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            p.z -= mix(0.0025, 0.0006, ndl);
-            float corners = shadowTap(p, vec2(-1.0, -1.0)) + shadowTap(p, vec2(1.0, -1.0))
-                + shadowTap(p, vec2(-1.0, 1.0)) + shadowTap(p, vec2(1.0, 1.0));
-            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
-            float edges = shadowTap(p, vec2(0.0, -1.0)) + shadowTap(p, vec2(-1.0, 0.0)) + shadowTap(p, vec2(0.0, 0.0))
-                + shadowTap(p, vec2(1.0, 0.0)) + shadowTap(p, vec2(0.0, 1.0));
-            return (corners + edges) / 9.0;
+            float depth = p.z - mix(0.0025, 0.0006, ndl);
+            vec2 texelPos = p.xy / shadowTexel - 0.5;
+            vec2 cell = floor(texelPos);
+            vec2 f = texelPos - cell;
+            vec2 uv = (cell + 0.5) * shadowTexel;
+            float a = shadowTap(uv, depth);
+            float b = shadowTap(uv + vec2(shadowTexel, 0.0), depth);
+            float c = shadowTap(uv + vec2(0.0, shadowTexel), depth);
+            float d = shadowTap(uv + vec2(shadowTexel, shadowTexel), depth);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            // Shadows fade out towards the rim of the map instead of stopping at a hard line.
+            vec2 rim = abs(p.xy * 2.0 - 1.0);
+            return mix(lit, 1.0, smoothstep(0.8, 1.0, max(rim.x, rim.y)));
         }
 
         void main()

@@ -4,9 +4,7 @@ using Raylib_cs;
 namespace Bayline.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The sun's depth picture. Each frame it is fitted around the part of the camera's view that gets shadows:
-/// a sphere around that slice of the view frustum, looked at along the sun, snapped to whole texels so the
-/// shadow edges do not crawl as the camera moves.
+/// The sun's depth picture, fitted each frame around the part of the camera's view that gets shadows.
 /// </summary>
 sealed class ShadowMap : IDisposable
 {
@@ -35,34 +33,43 @@ sealed class ShadowMap : IDisposable
 
     public Matrix4x4 ViewProjection => View * Projection;
 
-    /// <summary>Fits the map around the camera's view out to <paramref name="distance"/>.</summary>
-    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, float fovYRadians, float aspect, float near, float distance, Vector3 sunDirection)
+    /// <summary>
+    /// Fits the map around the camera's view out to <paramref name="distance"/>: the square, seen along the
+    /// sun, that holds the eight corners of that slice of the view. Its side is rounded up to whole steps
+    /// and its centre to whole texels, so turning or moving the camera does not make shadow edges crawl.
+    /// </summary>
+    public void Fit(Vector3 cameraPosition, Vector3 forward, Vector3 right, Vector3 up, float fovYRadians, float aspect, float near,
+        float distance, Vector3 sunDirection)
     {
-        // Bounding sphere of the frustum slice [near, distance]: centred on the axis where it is smallest.
-        float tanY = MathF.Tan(fovYRadians * 0.5f), tanX = tanY * aspect;
-        float k = tanX * tanX + tanY * tanY;
-        float far = MathF.Max(distance, near + 1f);
-        float centreDepth = Math.Clamp((far + near) * 0.5f * (1f + k), near, far);
-        float farCorner = MathF.Sqrt(MathF.Pow(far - centreDepth, 2) + far * far * k);
-        float nearCorner = MathF.Sqrt(MathF.Pow(centreDepth - near, 2) + near * near * k);
-        float radius = MathF.Max(farCorner, nearCorner);
-        var centre = cameraPosition + cameraForward * centreDepth;
-
+        const float SizeStep = 4f;
         var dir = Vector3.Normalize(sunDirection);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        // Snap the centre to texel steps in the light's own plane.
-        var view = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
-        var inLight = Vector3.Transform(centre, view);
-        float texel = 2f * radius / Size;
-        inLight.X = MathF.Floor(inLight.X / texel) * texel;
-        inLight.Y = MathF.Floor(inLight.Y / texel) * texel;
-        Matrix4x4.Invert(view, out var lightToWorld);
-        var snapped = Vector3.Transform(inLight, lightToWorld);
+        var lightUp = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var light = Matrix4x4.CreateLookAt(Vector3.Zero, dir, lightUp);
+        float tanY = MathF.Tan(fovYRadians * 0.5f), tanX = tanY * aspect;
+        float far = MathF.Max(distance, near + 1f);
 
-        // Casters behind the slice (a tall wall behind the camera) still need to be in the map: reach far back.
-        float back = radius + 80f;
-        View = Matrix4x4.CreateLookAt(snapped - dir * back, snapped, up);
-        Projection = GlMatrices.Orthographic(-radius, radius, -radius, radius, 0.5f, back + radius);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            float d = i < 4 ? near : far;
+            float sx = (i & 1) == 0 ? -1f : 1f, sy = (i & 2) == 0 ? -1f : 1f;
+            var corner = cameraPosition + forward * d + right * (sx * d * tanX) + up * (sy * d * tanY);
+            var p = Vector3.Transform(corner, light);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        float side = MathF.Max(max.X - min.X, max.Y - min.Y);
+        side = MathF.Ceiling(side / SizeStep) * SizeStep;
+        float texel = side / Size;
+        float cx = MathF.Floor((min.X + max.X) * 0.5f / texel) * texel;
+        float cy = MathF.Floor((min.Y + max.Y) * 0.5f / texel) * texel;
+
+        // Casters between the sun and the view (a tall wall behind the camera) still need to be in the map: reach far back.
+        const float Back = 80f;
+        View = light * Matrix4x4.CreateTranslation(-cx, -cy, -(max.Z + Back));
+        Projection = GlMatrices.Orthographic(-side * 0.5f, side * 0.5f, -side * 0.5f, side * 0.5f, 0.5f, Back + (max.Z - min.Z) + 0.5f);
     }
 
     public void Dispose() => Rlgl.UnloadFramebuffer(FramebufferId);

@@ -131,25 +131,53 @@ sealed unsafe class UiPainter
     static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 }
 
-/// <summary>Aligned text inside a rectangle, shared by the canvases and the immediate-mode GUI.</summary>
+/// <summary>
+/// Aligned text inside a rectangle, shared by the canvases and the immediate-mode GUI. Each line of a
+/// multi-line text is aligned on its own, so a centred paragraph is centred line by line.
+/// </summary>
 static unsafe class TextDrawing
 {
+    /// <summary>Extra space between lines, as a share of the letter height.</summary>
+    const float LineGap = 0.18f;
+
+    /// <param name="utf8">Zero-terminated, and writable: lines are cut at their breaks while they are drawn, then mended.</param>
     public static void Draw(Font font, sbyte* utf8, Rect rect, float size, TextAlign align, TextAlign verticalAlign, Color colour)
     {
         float spacing = size * 0.02f;
-        var measured = MeasureTextEx(font, utf8, size, spacing);
-        float x = align switch
+        int lines = 1;
+        for (sbyte* c = utf8; *c != 0; c++)
         {
-            TextAlign.Start => rect.X,
-            TextAlign.End => rect.Right - measured.X,
-            _ => rect.X + (rect.Width - measured.X) * 0.5f,
-        };
+            if (*c == '\n') lines++;
+        }
+
+        float gap = size * LineGap;
+        float blockHeight = lines * size + (lines - 1) * gap;
         float y = verticalAlign switch
         {
             TextAlign.Start => rect.Y,
-            TextAlign.End => rect.Bottom - measured.Y,
-            _ => rect.Y + (rect.Height - measured.Y) * 0.5f,
+            TextAlign.End => rect.Bottom - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) * 0.5f,
         };
-        DrawTextEx(font, utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
+
+        sbyte* line = utf8;
+        while (true)
+        {
+            sbyte* end = line;
+            while (*end != 0 && *end != '\n') end++;
+            bool last = *end == 0;
+            *end = 0;
+            float width = MeasureTextEx(font, line, size, spacing).X;
+            float x = align switch
+            {
+                TextAlign.Start => rect.X,
+                TextAlign.End => rect.Right - width,
+                _ => rect.X + (rect.Width - width) * 0.5f,
+            };
+            DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
+            if (last) break;
+            *end = (sbyte)'\n';
+            line = end + 1;
+            y += size + gap;
+        }
     }
 }

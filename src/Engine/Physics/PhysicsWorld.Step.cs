@@ -14,7 +14,8 @@ public sealed partial class PhysicsWorld
         SyncStaticColliders();
         PrepareBodies(dt);
         RunWheels(dt);
-        world.Step(dt, multiThread: false);
+        // Without rigid bodies nothing can move or touch; an empty Jitter step still costs ~20 us.
+        if (bodies.Count > 0) world.Step(dt, multiThread: false);
         WriteBackBodies();
         triggers.Update(stepCount, events);
         contacts.Update(stepCount, dt, bodies, events);

@@ -30,8 +30,11 @@ public sealed class Atmosphere : Behaviour
     /// <summary>Light that reaches every surface, shadowed or not.</summary>
     public Color Ambient { get; set; } = new(0.36f, 0.38f, 0.44f);
 
-    /// <summary>How far from the camera the sun's shadows are drawn; the shadow map covers this much of the view.</summary>
-    public float ShadowDistance { get; set; } = 60f;
+    /// <summary>
+    /// How far from the camera the sun's shadows reach; the shadow map covers this much of the view, so a
+    /// shorter reach gives sharper shadows. Forty metres covers a parking course seen from behind the car.
+    /// </summary>
+    public float ShadowDistance { get; set; } = 40f;
 
     protected internal override void OnSwitchedOn() => RenderWorld.Of(Engine).Add(this);
 
