@@ -69,6 +69,10 @@ def clusters(poses):
     return lowest
 
 
+def turning_radius(car):
+    return car["wheelbase"] / math.tan(math.radians(car["steeringLock"])) + car["track"] / 2
+
+
 def camera_height(car):
     return car["height"] + 1.4 + 0.15 * car["length"]
 
@@ -205,7 +209,7 @@ def design(level, scene, car):
         note = "Through the gate, then turn into the row."
     elif level <= 36:
         # Reverse in: drive past the bay, then back into it between parked cars.
-        aisle = max(8.0, 1.3 * L + 2.5)
+        aisle = max(9.0, 1.6 * L + 3.0)
         dz = L / 2 + 3 + neighbour_gap
         bx = side * (aisle / 2 + L / 2 + 0.6)
         turn = -90 * side  # parked nose out, towards the aisle
@@ -221,14 +225,14 @@ def design(level, scene, car):
         note = "Drive past the bay and reverse into it, nose out."
     elif level <= 48:
         # Parallel parking against a kerb, between a car ahead and a car behind.
-        room = 1.3 - 0.02 * (level - 37)
+        room = 3.4  # the bay's margin tightens with the level; the gap stays one a long car can use
         bx = side * (W / 2 + 2.2 + W / 2)
         dz = L / 2 + 4 + 4.3 + room + L / 2
         behind = dz - (L / 2 + m + room / 2 + 2.15)
         ahead = dz + (L / 2 + m + room / 2 + 2.15)
         c.parked(bx + side * 0.0, behind, 0)
         c.parked(bx, ahead, 0)
-        c.obstacle("barrier", bx + side * (W / 2 + m + 0.35), dz, turn=0,
+        c.obstacle("barrier", bx + side * (W / 2 + m + 0.9), dz, turn=0,
                    size=[0.3, 0.35 if scene == "Road" else 1.0, (ahead - behind) + 6])
         c.cover(0, ahead + L + 6)
         c.cover(-side * 5, ahead + L + 6)
@@ -241,8 +245,9 @@ def design(level, scene, car):
         width = W + 3.0
         rz = L / 2 + 5
         top = rz + length
-        deck_len = max(16, 2.6 * L + 6)
-        aisle = max(7.5, 1.2 * L + 2.5)
+        # Room on the deck to drive past the bay and back into it.
+        deck_len = max(16, 2 * (1.3 * turning_radius(car) + L + 3))
+        aisle = max(9.0, 1.6 * L + 3.0)
         deck_w = aisle + 2 * (L + 1.6)
         ramps_up = (rise, length, width, rz, top, deck_len, deck_w)
         c.ramps.append({"at": vec(0, 0, rz), "width": r2(width), "length": r2(length), "rise": r2(rise)})

@@ -1,67 +1,86 @@
 using System.Numerics;
-using Bayline.Engine;
 using Bayline.Vehicle.Controls;
 using Bayline.Vehicle.Driving;
 
 namespace Bayline.Game.Tests.Courses;
 
 /// <summary>
-/// A patient test driver: steers toward each waypoint in turn at walking pace, forwards only, and brakes
-/// to a stop with the car's origin on the last one. It drives through the car's scripted command, the way
-/// the on-screen pedals and wheel would.
+/// One stretch of a test drive: a point to reach, forwards or backing up, and where to look while getting
+/// there (a point further along a straight, so the car comes in lined up rather than at an angle).
+/// </summary>
+readonly record struct Leg(Vector3 To, bool Reverse, Vector3? Aim = null);
+
+/// <summary>
+/// A patient test driver: follows a list of points at walking pace, forwards or backing up, and stops with
+/// the car on the last one. Forwards it steers the car's middle toward the next point; backing up it steers
+/// the rear axle, the way a driver looks over the shoulder. Between a forward and a reverse stretch it stops
+/// and changes gear. It drives through the car's scripted command, as the on-screen pedals and wheel would.
 /// </summary>
 sealed class Autopilot
 {
-    const float Cruise = 2.5f;
+    const float Cruise = 2.2f;
+    const float Reach = 1.1f;
     readonly CarController car;
-    readonly List<Vector3> waypoints;
+    readonly List<Leg> legs;
     int next;
+    bool shifting;
 
-    public Autopilot(CarController car, IEnumerable<Vector3> waypoints)
+    public Autopilot(CarController car, IEnumerable<Leg> legs)
     {
         this.car = car;
-        this.waypoints = waypoints.ToList();
+        this.legs = legs.ToList();
     }
 
     public bool Arrived { get; private set; }
 
+    /// <summary>Where the driver is in its plan, for a failing test's message.</summary>
+    public string Progress => $"leg {next + 1} of {legs.Count}{(legs.Count > 0 && legs[Math.Min(next, legs.Count - 1)].Reverse ? " backing up" : "")}, gear {car.Gear}";
+
     /// <summary>Sets the car's command for the coming frame.</summary>
     public void Steer()
     {
-        var t = car.Transform;
         float speed = car.ForwardSpeed;
-        if (Arrived)
+        if (Arrived || shifting)
         {
-            // Stopped: let go of everything (a held brake at a standstill would engage reverse).
-            car.Scripted = MathF.Abs(speed) > 0.05f ? new DriveCommand { Brake = 1f } : DriveCommand.Idle;
+            // Stop, then let go (a held brake at a standstill would put the car in reverse on its own).
+            if (MathF.Abs(speed) > 0.05f) { car.Scripted = new DriveCommand { Brake = 1f }; return; }
+            if (shifting)
+            {
+                car.Scripted = new DriveCommand { GearPressed = true };
+                shifting = false;
+                return;
+            }
+            car.Scripted = DriveCommand.Idle;
             return;
         }
-        var target = waypoints[next];
-        var to = target - t.Position;
+
+        var leg = legs[next];
+        var t = car.Transform;
+        float direction = leg.Reverse ? -1f : 1f;
+        var guide = leg.Reverse ? t.TransformPoint(new Vector3(0, 0, car.Car.RearAxleZ)) : t.Position;
+        var to = leg.To - guide;
         to.Y = 0f;
-        float ahead = Vector3.Dot(to, t.Forward);
-        float side = Vector3.Dot(to, t.Right);
-        bool last = next == waypoints.Count - 1;
-        if (!last && to.Length() < 1.5f)
+        float ahead = Vector3.Dot(to, t.Forward) * direction;
+        var look = (leg.Aim ?? leg.To) - guide;
+        float side = Vector3.Dot(look, t.Right);
+        float lookAhead = Vector3.Dot(look, t.Forward) * direction;
+        bool last = next == legs.Count - 1;
+        bool legDone = last ? ahead < 0.04f : to.Length() < Reach || ahead < 0f;
+        if (legDone)
         {
+            if (last) { Arrived = true; Steer(); return; }
             next++;
+            if (legs[next].Reverse != leg.Reverse) shifting = true;
             Steer();
             return;
         }
-        if (last && ahead < 0.04f)
-        {
-            Arrived = true;
-            Steer();
-            return;
-        }
-        float wanted = last ? MathF.Min(Cruise, 0.6f + ahead * 0.45f) : Cruise;
-        var command = new DriveCommand
-        {
-            Steer = Math.Clamp(2.2f * MathF.Atan2(side, MathF.Max(ahead, 0.5f)), -1f, 1f),
-            SteerIsAbsolute = true,
-        };
-        if (speed < wanted) command.Throttle = Math.Clamp((wanted - speed) * 0.6f, 0.05f, 0.5f);
-        else if (speed > wanted + 0.3f) command.Brake = 0.5f;
+        float wanted = last ? MathF.Min(Cruise, 0.5f + ahead * 0.4f) : Cruise;
+        // Backing up on the same circle as forwards, so wheels turned right bring the rear round to the right too.
+        float steer = Math.Clamp(2.4f * MathF.Atan2(side, MathF.Max(lookAhead, 0.4f)), -1f, 1f);
+        var command = new DriveCommand { Steer = steer, SteerIsAbsolute = true };
+        float along = speed * direction;
+        if (along < wanted) command.Throttle = Math.Clamp((wanted - along) * 0.6f, 0.05f, 0.5f);
+        else if (along > wanted + 0.3f) command.Brake = 0.5f;
         car.Scripted = command;
     }
 }

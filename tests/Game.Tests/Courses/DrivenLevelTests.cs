@@ -28,18 +28,29 @@ public class DrivenLevelTests : IDisposable
         RoadLevels.instance = null;
     }
 
-    // Straight in (Practice 1, Basement 4), and swinging across to a bay beside a parked car (Road 7, Practice 10).
-    [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(7)]
-    [InlineData(10)]
+    // The parallel-parking levels (37..48) are left out: this driver's S of two arcs ends about ten degrees
+    // off square, outside those bays' margins, and it has no way yet to shuffle straight as a player does.
+    public static TheoryData<int> Levels()
+    {
+        var d = new TheoryData<int>();
+        for (int n = 1; n <= 60; n++)
+            if (n is < 37 or > 48) d.Add(n);
+        return d;
+    }
+
+    // Every other level, driven by a careful script: straight in, offset, turning in, reversing in, ramps.
+    [Theory, MemberData(nameof(Levels))]
     public void A_scripted_driver_parks_the_level_and_completes_it(int level)
     {
         using var host = new HeadlessHost(dir, 50f);
         var entry = LevelCatalogue.Find(level)!.Value;
         var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(entry.Scene);
-        host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.Shipped));
+        host.Engine.Scenes.Register(kind.Name, b =>
+        {
+            PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.Shipped);
+            foreach (var root in b.Roots)
+                if (root.Tag == LevelController.PlayerTag) root.Add<Bayline.Game.Level.CourseCheck.ContactProbe>();
+        });
         RoadLevels.ChooseWithoutScreen(level);
         host.Engine.Scenes.OpenFirst(kind.Name);
         host.Step();
@@ -48,21 +59,21 @@ public class DrivenLevelTests : IDisposable
         var car = controller.playerTag!;
         Assert.Equal(entry.CarName, car.Name);
         var spot = controller.CourseObject(entry.Course)!.FindChild(CourseObjects.TargetSpotName)!.FindChild(CourseObjects.CarOriginName)!.Transform;
-        // Line up well before the bay, then drive straight in along its axis.
-        var approach = spot.Position - spot.Forward * (car.Get<CarController>()!.Car.Length + 4f);
-        var driver = new Autopilot(car.Get<CarController>()!, new[] { approach, spot.Position });
+        var course = Bayline.Game.Content.Courses.CourseLibrary.Shipped.Load(entry.CourseName).Course!;
+        var carController = car.Get<CarController>()!;
+        var driver = new Autopilot(carController, DrivePlan.For(course, carController.Car, controller.CourseObject(entry.Course)!.Transform));
 
         bool completed = false;
-        for (int frame = 0; frame < 50 * 60 && !completed; frame++)
+        for (int frame = 0; frame < 50 * 120 && !completed; frame++)
         {
             driver.Steer();
             host.Step();
-            Assert.False(PlayerDetection.instance!.Over, $"level {level}: the car touched an obstacle at frame {frame}");
+            Assert.False(PlayerDetection.instance!.Over, $"level {level}: the car touched {car.Get<Bayline.Game.Level.CourseCheck.ContactProbe>()!.Touched} at frame {frame} ({driver.Progress})");
             completed = controller.completepanel!.ActiveSelf;
         }
 
-        Assert.True(driver.Arrived, $"level {level}: the driver never reached the bay");
-        Assert.True(completed, $"level {level}: parked at {car.Transform.Position} facing {car.Transform.Forward}, spot {spot.Position} facing {spot.Forward}, gauge {controller.parkImg!.FillAmount}, flags {parkingPoint.parkOk} {parkingPoint1.parkOk} {parkingPoint2.parkOk} {parkingPoint3.parkOk}");
+        Assert.True(driver.Arrived, $"level {level}: the driver never reached the bay ({driver.Progress})");
+        Assert.True(completed, $"level {level}: parked at {car.Transform.Position} facing {car.Transform.Forward}, spot {spot.Position} facing {spot.Forward}, gauge {controller.parkImg!.FillAmount}, {driver.Progress}, flags {parkingPoint.parkOk} {parkingPoint1.parkOk} {parkingPoint2.parkOk} {parkingPoint3.parkOk}");
         Assert.Equal(1, host.Engine.Prefs.GetInt(LevelCatalogue.ProgressKey(level)));
         Assert.Equal(0.01f, host.Engine.Time.TimeScale);
     }
