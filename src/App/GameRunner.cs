@@ -59,14 +59,12 @@ static class GameRunner
         long frame = 0;
         while (!engine.App.QuitRequested && !backend.CloseRequested)
         {
+            bool lastFrame = options.Frames is int limit && frame + 1 >= limit;
+            if (lastFrame && options.Screenshot is string shot && backend is DesktopBackend window) window.CaptureNextFrame(shot);
             if (clock is ManualClock manual) manual.Advance(1.0 / options.FixedFps!.Value);
             engine.Frame(backend);
             frame++;
-            if (options.Frames is int limit)
-            {
-                if (frame == limit - 1 && options.Screenshot is string shot && backend is DesktopBackend window) window.CaptureNextFrame(shot);
-                if (frame >= limit) break;
-            }
+            if (lastFrame) break;
         }
         engine.Log.Info($"quit after {frame} frames");
         return 0;

@@ -33,8 +33,8 @@ public class StaticBatcherTests
     [Fact]
     public void Static_renderers_merge_per_material_in_world_space_and_moving_ones_stay_apart()
     {
-        var a = Renderer("a", grey, new Vector3(10, 0, 0));
-        var b = Renderer("b", grey, new Vector3(-10, 0, 0));
+        var a = Renderer("a", grey, new Vector3(8, 0, 0));
+        var b = Renderer("b", grey, new Vector3(2, 0, 0));
         var c = Renderer("c", red, new Vector3(0, 5, 0));
         var car = Renderer("car", grey, Vector3.Zero, isStatic: false);
         var batcher = NewBatcher();
@@ -45,11 +45,27 @@ public class StaticBatcherTests
         Assert.True(batcher.IsMerged(a) && batcher.IsMerged(b) && batcher.IsMerged(c));
         Assert.False(batcher.IsMerged(car));
         var greyBatch = batcher.Batches.Single(x => x.Material == grey);
-        Assert.Equal(new BoundingBox(new Vector3(-10.5f, -0.5f, -0.5f), new Vector3(10.5f, 0.5f, 0.5f)), greyBatch.Bounds);
+        Assert.Equal(new BoundingBox(new Vector3(1.5f, -0.5f, -0.5f), new Vector3(8.5f, 0.5f, 0.5f)), greyBatch.Bounds);
         var merged = uploads.Single(u => u.Positions.Length == cube.VertexCount * 2);
-        Assert.Contains(merged.Positions, p => p.X > 10f);
-        Assert.Contains(merged.Positions, p => p.X < -10f);
+        Assert.Contains(merged.Positions, p => p.X > 8f);
+        Assert.Contains(merged.Positions, p => p.X < 2f);
         Assert.Equal(cube.VertexCount * 2 - 1, merged.Indices.Max());
+    }
+
+    [Fact]
+    public void Geometry_is_merged_by_ground_cell_and_drawn_near_to_far()
+    {
+        var near = Renderer("near", grey, new Vector3(0, 0, 5));
+        var far = Renderer("far", grey, new Vector3(0, 0, 5 + StaticBatcher.CellSize * 3));
+        var middle = Renderer("middle", grey, new Vector3(0, 0, 5 + StaticBatcher.CellSize));
+        var batcher = NewBatcher();
+        batcher.Update([far, near, middle]);
+        Assert.Equal(3, batcher.Batches.Count);
+
+        batcher.SortForView(new Vector3(0, 2, -10));
+        Assert.Equal([5f, 5f + StaticBatcher.CellSize, 5f + StaticBatcher.CellSize * 3], batcher.Batches.Select(b => b.Bounds.Center.Z));
+        batcher.SortForView(new Vector3(0, 2, 200)); // turned round: the other way
+        Assert.Equal(5f, batcher.Batches[^1].Bounds.Center.Z);
     }
 
     [Fact]
@@ -100,6 +116,7 @@ public class StaticBatcherTests
         var floor = Renderer("floor", grey, Vector3.Zero, mesh: ProceduralMeshes.Plane(100, 100));
         var batcher = NewBatcher();
         batcher.Update([floor, mirrored]);
+        batcher.SortForView(new Vector3(0, 2, -10));
 
         var (positions, indices) = uploads.Single(u => u.Positions.Length == cube.VertexCount);
         for (int t = 0; t < indices.Length; t += 3)

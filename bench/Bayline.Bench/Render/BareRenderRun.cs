@@ -49,7 +49,7 @@ static unsafe class BareRenderRun
         depthMaterial.Shader = depth;
         var shadow = new ShadowMap(2048);
         var textures = new Dictionary<EngineTexture, Texture2D>(ReferenceEqualityComparer.Instance);
-        var surfaces = Upload(snapshot.Renderers, textures);
+        var surfaces = Upload(snapshot.Renderers, snapshot.Camera.Position, textures);
         var font = LoadFontEx(snapshot.FontPath, 72, null, 0);
         var labels = snapshot.Texts.Select(t => Marshal(t.Text.Text)).ToArray();
 
@@ -169,10 +169,17 @@ static unsafe class BareRenderRun
     }
 
     /// <summary>Static surfaces merged per material into world-space meshes, as the engine merges them; moving ones kept apart.</summary>
-    static List<Surface> Upload(List<MeshRenderer> renderers, Dictionary<EngineTexture, Texture2D> textures)
+    static List<Surface> Upload(List<MeshRenderer> renderers, Vector3 camera, Dictionary<EngineTexture, Texture2D> textures)
     {
         var surfaces = new List<Surface>();
-        foreach (var group in renderers.Where(r => r.IsStatic).GroupBy(r => r.SharedMaterial))
+        // Merged per material and ground cell, and ordered near to far with floors last, as the engine does.
+        static (int, int) Cell(MeshRenderer r)
+        {
+            var c = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld).Center;
+            return ((int)MathF.Floor(c.X / StaticBatcher.CellSize), (int)MathF.Floor(c.Z / StaticBatcher.CellSize));
+        }
+
+        foreach (var group in renderers.Where(r => r.IsStatic).GroupBy(r => (r.SharedMaterial, Cell(r))))
         {
             var positions = new List<Vector3>();
             var normals = new List<Vector3>();
@@ -190,8 +197,10 @@ static unsafe class BareRenderRun
                 indices.AddRange(r.Mesh.Indices.Select(i => i + baseIndex));
             }
 
-            surfaces.Add(Make(group.Key, [.. positions], [.. normals], [.. uvs], [.. indices], Matrix4x4.Identity, textures));
-            surfaces[^1].Size = Bayline.Engine.Rendering.BoundingBox.Around(positions.ToArray()).Extents.LengthSquared();
+            surfaces.Add(Make(group.Key.SharedMaterial, [.. positions], [.. normals], [.. uvs], [.. indices], Matrix4x4.Identity, textures));
+            var bounds = Bayline.Engine.Rendering.BoundingBox.Around(positions.ToArray());
+            bool large = MathF.Max(bounds.Extents.X, bounds.Extents.Z) * 2f > StaticBatcher.CellSize;
+            surfaces[^1].Size = large ? 1e12f + bounds.Extents.LengthSquared() : Vector3.DistanceSquared(camera, bounds.Center);
         }
 
 

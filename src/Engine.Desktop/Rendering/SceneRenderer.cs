@@ -77,6 +77,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var viewFrustum = Frustum.FromViewProjection(view * projection);
         var camTransform = camera.Transform;
         var camPosition = camTransform.Position;
+        batcher.SortForView(camPosition);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();

@@ -25,6 +25,10 @@ sealed class StaticBatcher : IDisposable
         this.upload = upload ?? GpuMesh.Upload;
     }
 
+    /// <summary>Side of the ground cells static geometry is merged by, in metres.</summary>
+    public const float CellSize = 20f;
+
+    /// <summary>The merged meshes, in the order of the last <see cref="SortForView"/>.</summary>
     public IReadOnlyList<Batch> Batches => batches;
 
     /// <summary>Renderers merged into the batches now.</summary>
@@ -36,6 +40,11 @@ sealed class StaticBatcher : IDisposable
         public required GpuMesh Mesh { get; init; }
         public required BoundingBox Bounds { get; init; }
         public required bool CastShadows { get; init; }
+
+        /// <summary>Wider than a cell (a floor, a long wall): drawn after the rest, whatever lies on it already in place.</summary>
+        public bool IsLarge => MathF.Max(Bounds.Extents.X, Bounds.Extents.Z) * 2f > CellSize;
+
+        internal float SortKey;
 
         public void Dispose() => Mesh.Dispose();
     }
@@ -84,12 +93,15 @@ sealed class StaticBatcher : IDisposable
     {
         dirty = false;
         Clear();
-        var groups = new Dictionary<(Material, bool), List<MeshRenderer>>();
+        // One batch per material and ground cell: a course spread over a wide area is then drawn near to far
+        // and the parts out of view are skipped, instead of one mesh the size of the whole course.
+        var groups = new Dictionary<(Material, bool, int, int), List<MeshRenderer>>();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsStatic || r.Mesh is null || unbatchable.Contains(r)) continue;
-            var key = (r.SharedMaterial, r.CastShadows);
+            var centre = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld).Center;
+            var key = (r.SharedMaterial, r.CastShadows, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
             members[r] = new Member
@@ -101,9 +113,7 @@ sealed class StaticBatcher : IDisposable
             };
         }
 
-        foreach (var ((material, castShadows), list) in groups) batches.Add(Merge(material, castShadows, list));
-        // Small things first, the floor last: whatever the boxes already cover, the floor's expensive pixels skip.
-        batches.Sort(static (a, b) => a.Bounds.Extents.LengthSquared().CompareTo(b.Bounds.Extents.LengthSquared()));
+        foreach (var ((material, castShadows, _, _), list) in groups) batches.Add(Merge(material, castShadows, list));
     }
 
     Batch Merge(Material material, bool castShadows, List<MeshRenderer> renderers)
@@ -169,6 +179,31 @@ sealed class StaticBatcher : IDisposable
         foreach (var b in batches) b.Dispose();
         batches.Clear();
         members.Clear();
+    }
+
+    /// <summary>
+    /// Orders the batches near to far from the camera, large ones (floors) last by size, so hidden pixels fail
+    /// the depth test before the expensive lighting runs. Allocation-free: the order barely changes between frames.
+    /// </summary>
+    public void SortForView(Vector3 camera)
+    {
+        foreach (var b in batches)
+        {
+            b.SortKey = b.IsLarge ? 1e12f + b.Bounds.Extents.LengthSquared() : Vector3.DistanceSquared(camera, b.Bounds.Center);
+        }
+
+        for (int i = 1; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            int j = i - 1;
+            while (j >= 0 && batches[j].SortKey > b.SortKey)
+            {
+                batches[j + 1] = batches[j];
+                j--;
+            }
+
+            batches[j + 1] = b;
+        }
     }
 
     /// <summary>Forgets everything; the next update merges the new scene from scratch.</summary>

@@ -132,7 +132,15 @@ public sealed partial class GameEngine
         {
             var value = f.GetValue(b);
             if (value is null) continue;
-            if (value is System.Collections.IList list && f.FieldType.IsGenericType)
+            if (value is Array array)
+            {
+                // An array of references gets an array of its own, remapped item by item.
+                var fresh = (Array)array.Clone();
+                for (int i = 0; i < fresh.Length; i++)
+                    if (fresh.GetValue(i) is object item && map.TryGetValue(item, out var m)) fresh.SetValue(m, i);
+                f.SetValue(b, fresh);
+            }
+            else if (value is System.Collections.IList list && f.FieldType.IsGenericType)
             {
                 // A list of references gets a list of its own, remapped item by item.
                 var fresh = (System.Collections.IList)Activator.CreateInstance(f.FieldType)!;
@@ -145,7 +153,8 @@ public sealed partial class GameEngine
 
     static bool IsRemappable(Type t) =>
         t == typeof(SceneObject) || t == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(t)
-        || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsRemappable(t.GetGenericArguments()[0]));
+        || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsRemappable(t.GetGenericArguments()[0]))
+        || (t.IsArray && t.GetArrayRank() == 1 && IsRemappable(t.GetElementType()!));
 
     // ---- lifecycle ----
 

@@ -102,7 +102,13 @@ public sealed partial class GameEngine : IDisposable
         Sequences.ResumeFrameWaiters();
         lateSteps.ForEach(static b => b.OnLateFrame(), Log);
 
-        backend.Render(this);
+        Time.FixedStepAlpha = (float)(fixedAccumulator / fixedDt);
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeRender();
+        try { backend.Render(this); }
+        finally
+        {
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterRender();
+        }
 
         FlushDestroyQueue();
         Prefs.Tick(Time.RealtimeSinceStartup);

@@ -11,5 +11,9 @@ public interface IEngineSystem : IDisposable
     void SceneUnloading() { }
     /// <summary>After a new scene's objects are live and created, before they start.</summary>
     void SceneActivated() { }
+    /// <summary>Just before the backend draws: a chance to show things where they are between two fixed steps.</summary>
+    void BeforeRender() { }
+    /// <summary>Right after drawing: undo whatever <see cref="BeforeRender"/> changed for the picture.</summary>
+    void AfterRender() { }
     void IDisposable.Dispose() { }
 }

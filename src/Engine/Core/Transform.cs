@@ -61,6 +61,14 @@ public sealed class Transform
     /// <summary>Right-handed space: facing +Z with +Y up, the right hand points along -X.</summary>
     public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
 
+    /// <summary>Puts back a local pose read earlier, bit for bit (no re-normalising).</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        Touch();
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

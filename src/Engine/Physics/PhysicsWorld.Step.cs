@@ -163,8 +163,15 @@ public sealed partial class PhysicsWorld
             Quaternion rotation = jb.Orientation;
             Vector3 origin = (Vector3)jb.Position - Vector3.Transform(rb.AppliedCenterOfMass, rotation);
             var t = rb.Transform;
+            // A body moved by code since the last step starts its interpolation afresh.
+            bool continuous = rb.HasStepPoses && t.Version == rb.WrittenVersion;
+            rb.StepPositionBefore = continuous ? rb.StepPositionAfter : t.Position;
+            rb.StepRotationBefore = continuous ? rb.StepRotationAfter : t.Rotation;
             t.SetPositionAndRotation(origin, rotation);
             rb.WrittenVersion = t.Version;
+            rb.StepPositionAfter = t.Position;
+            rb.StepRotationAfter = t.Rotation;
+            rb.HasStepPoses = true;
         }
     }
 }

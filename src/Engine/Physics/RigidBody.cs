@@ -128,11 +128,23 @@ public sealed class RigidBody : Behaviour
     float FixedStep => Object.Engine?.Time.FixedDeltaTime ?? EngineTime.DefaultFixedStep;
 
     // ---- physics-world bookkeeping ----
+    /// <summary>
+    /// Draw the body between its last two fixed steps, so motion looks smooth when the frame rate is not a
+    /// multiple of the 50 Hz physics rate. Game logic always sees the simulated pose.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
     internal PhysicsWorld? World;
     internal JRigidBody? Body;
     internal Vector3 AutoCenterOfMass;
     internal Vector3 AppliedCenterOfMass;       // the offset the Jitter body origin sits at, object frame
     internal int WrittenVersion = -1;            // transform version after the last write from physics
+    internal Vector3 StepPositionBefore, StepPositionAfter;   // the last fixed step's start and end, for drawing between
+    internal Quaternion StepRotationBefore, StepRotationAfter;
+    internal bool HasStepPoses;
+    internal Vector3 HeldPosition;                // the simulated pose while the interpolated one is drawn
+    internal Quaternion HeldRotation;
+    internal int DrawnVersion = -1;
     internal Vector3 pendingImpulse, pendingAngularImpulse;
     internal List<Collider> Colliders = new();
     internal List<WheelCollider> Wheels = new();

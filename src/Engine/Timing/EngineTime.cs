@@ -26,6 +26,8 @@ public sealed class EngineTime
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
     public float MaxFrameTime { get; set; } = DefaultMaxFrameTime;
     public bool InFixedStep { get; internal set; }
+    /// <summary>How far the frame has come between the last fixed step and the next one, 0..1.</summary>
+    public float FixedStepAlpha { get; internal set; }
     public long FrameCount { get; private set; }
     public long FixedStepCount { get; internal set; }
     /// <summary>Scaled game time since start-up.</summary>

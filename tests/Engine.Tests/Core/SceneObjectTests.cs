@@ -6,6 +6,7 @@ public class SceneObjectTests
     {
         public SceneObject? Partner;
         public List<SceneObject> Group = new();
+        public SceneObject[] Pair = new SceneObject[2];
         public int Value;
     }
 
@@ -44,6 +45,8 @@ public class SceneObjectTests
             link.Partner = wheel;
             link.Group.Add(wheel);
             link.Group.Add(outside);
+            link.Pair[0] = wheel;
+            link.Pair[1] = outside;
             link.Value = 7;
         });
         var template = t.Engine.FindByName("template")!;
@@ -57,6 +60,9 @@ public class SceneObjectTests
         Assert.Same(copiedWheel, link.Group[0]);
         Assert.Same(t.Engine.FindByName("outside"), link.Group[1]);
         Assert.NotSame(template.Get<Linked>()!.Group, link.Group);
+        Assert.Same(copiedWheel, link.Pair[0]);
+        Assert.Same(t.Engine.FindByName("outside"), link.Pair[1]);
+        Assert.Same(template.FindChild("wheel"), template.Get<Linked>()!.Pair[0]);
         Assert.Equal(7, link.Value);
         Assert.Same(t.Engine, copy.Engine);
     }
