@@ -20,7 +20,7 @@ public static class PracticeYard
             Sky = SkySettings.Day,
             Fog = FogSettings.Linear(new Color(0.74f, 0.83f, 0.92f), 160f, 700f),
             Ambient = new Color(0.42f, 0.44f, 0.48f),
-            ShadowDistance = 70f,
+            ShadowDistance = 50f,
         });
         int n = 0;
         foreach (var site in sites)
@@ -69,14 +69,14 @@ public static class PracticeYard
         var span = site.Size + new Vector2(400f);
         Scenery.Piece(scene, place, "valley", MeshParts.TiledBox(new Vector3(span.X, 0.4f, span.Y)), look.Grass,
             new Vector3(mid.X, floor - 0.2f, mid.Y), shadows: false);
-        // Rocky hills round the valley, so the decks stand in a landscape rather than in a void.
-        for (int i = 0; i < 14; i++)
+        // Low green hills far round the valley, so the decks stand in a landscape rather than in a void.
+        for (int i = 0; i < 16; i++)
         {
-            float a = MathF.Tau * i / 14f;
-            float r = MathF.Max(site.Size.X, site.Size.Y) * 0.5f + 90f + 60f * Scenery.Hash(i, 5);
-            float h = 30f + 80f * Scenery.Hash(i, 9);
-            var size = new Vector3(60f + 40f * Scenery.Hash(i, 2), h, 60f + 40f * Scenery.Hash(i, 3));
-            Scenery.Piece(scene, place, "hill", MeshParts.TiledBox(size), look.Rock,
+            float a = MathF.Tau * i / 16f;
+            float r = MathF.Max(site.Size.X, site.Size.Y) * 0.5f + 180f + 80f * Scenery.Hash(i, 5);
+            float h = 14f + 26f * Scenery.Hash(i, 9);
+            var size = new Vector3(140f + 80f * Scenery.Hash(i, 2), h, 140f + 80f * Scenery.Hash(i, 3));
+            Scenery.Piece(scene, place, "hill", MeshParts.TiledBox(size), i % 3 == 0 ? look.Rock : look.Grass,
                 new Vector3(mid.X + MathF.Cos(a) * r, floor + h * 0.5f - 2f, mid.Y + MathF.Sin(a) * r), turn: 360f * Scenery.Hash(i, 7), shadows: false);
         }
         Trees(scene, place, mid, site.Size * 0.5f + new Vector2(30f), floor, 40);
