@@ -78,3 +78,92 @@ public class DrivenLevelTests : IDisposable
         Assert.Equal(0.01f, host.Engine.Time.TimeScale);
     }
 }
+
+/// <summary>Failing a real level: what is hit gets the highlight texture; falling off a deck fails too.</summary>
+public class CrashTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-crash-" + Guid.NewGuid().ToString("N"));
+
+    public CrashTests()
+    {
+        parkingPoint.parkOk = parkingPoint1.parkOk = parkingPoint2.parkOk = parkingPoint3.parkOk = false;
+        PlayerDetection.instance = null;
+        RoadLevels.instance = null;
+    }
+
+    public void Dispose()
+    {
+        PlayerDetection.instance = null;
+        RoadLevels.instance = null;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    // Level 1: flat out through the bay into the barrier behind it. Level 29: a deck in the air, steered
+    // off its side, onto the safety plane below.
+    [Theory]
+    [InlineData(1, 0f, "barrier")]
+    [InlineData(29, 1f, "safety plane")]
+    public void Hitting_an_obstacle_fails_the_level_and_paints_what_was_hit(int level, float steer, string hit)
+    {
+        using var host = new HeadlessHost(dir, 50f);
+        var entry = LevelCatalogue.Find(level)!.Value;
+        var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(entry.Scene);
+        host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.Shipped));
+        RoadLevels.ChooseWithoutScreen(level);
+        host.Engine.Scenes.OpenFirst(kind.Name);
+        host.Step();
+        var controller = host.Engine.FindFirst<LevelController>()!;
+        var car = controller.playerTag!.Get<CarController>()!;
+
+        car.Scripted = new Bayline.Vehicle.Controls.DriveCommand { Throttle = 1f, Steer = steer, SteerIsAbsolute = true };
+        Assert.True(host.RunUntil(() => PlayerDetection.instance!.Over, 50 * 30), $"level {level}: nothing was hit");
+        Assert.False(controller.failPanel!.ActiveSelf);
+        host.RunSeconds(1.6f);
+        Assert.True(controller.failPanel.ActiveSelf);
+        Assert.Equal(0, host.Engine.Prefs.GetInt(LevelCatalogue.ProgressKey(level)));
+
+        // The obstacle that was hit (if it is drawn) now wears the highlight, and only it.
+        var course = controller.CourseObject(entry.Course)!;
+        var painted = course.Walk().Where(o => o.Get<Bayline.Engine.Rendering.MeshRenderer>() is { HasOwnMaterial: true } r
+            && r.Material.MainTexture == PlayLook.Get.Highlight).Select(o => o.Name).ToList();
+        if (hit == "safety plane") Assert.Empty(painted);
+        else Assert.Equal(hit, Assert.Single(painted).Split(' ')[0]);
+    }
+
+    // Landing on the wheels on the safety plane, body clear of it, still fails: level 29's deck taken away.
+    [Fact]
+    public void Dropping_onto_the_safety_plane_fails_the_level_even_on_four_wheels()
+    {
+        var courses = Directory.CreateTempSubdirectory("courses");
+        try
+        {
+            var shipped = Bayline.Game.Content.Courses.CourseLibrary.Shipped.Load("lv11").Course!;
+            var text = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ShippedPath("lv11.json")))!.AsObject();
+            text["floors"] = new System.Text.Json.Nodes.JsonArray();
+            File.WriteAllText(Path.Combine(courses.FullName, "lv11.json"), text.ToJsonString());
+            Assert.NotNull(shipped.Safety);
+
+            using var host = new HeadlessHost(dir, 50f);
+            var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(LevelCatalogue.Practice);
+            host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.FromFolder(courses.FullName)));
+            RoadLevels.ChooseWithoutScreen(29);
+            host.Engine.Scenes.OpenFirst(kind.Name);
+            host.Step();
+            Assert.True(host.RunUntil(() => PlayerDetection.instance!.Over, 50 * 5), "the car came down on the safety plane and the level went on");
+        }
+        finally
+        {
+            courses.Delete(recursive: true);
+        }
+    }
+
+    static string ShippedPath(string file)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var path = Path.Combine(d.FullName, "src", "Game", "Content", "Courses", file);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException(file);
+    }
+}

@@ -48,12 +48,13 @@ public static class PlayHud
         LoadingDialog.Attach(c, LoadingDialog.Create(scene));
     }
 
-    // A dark track with a green bar filling left to right: the share of the wait done in the bay.
+    // A dark track with a green bar filling left to right: the share of the wait done in the bay. It sits
+    // below the parking sensors' bars, which the driving controls keep at the top of the screen.
     static UiImage Gauge(SceneObject hud)
     {
-        UiKit.Label(hud, "PARK", UiKit.TopCentre, new Vector2(0f, 24f), new Vector2(300f, 44f), Theme.SmallSize, Theme.Text, FontStyle.Bold);
+        UiKit.Label(hud, "PARK", UiKit.TopCentre, new Vector2(0f, 104f), new Vector2(300f, 44f), Theme.SmallSize, Theme.Text, FontStyle.Bold);
         var track = new SceneObject("Gauge track", hud).Add<UiImage>();
-        track.Place(UiKit.TopCentre, new Vector2(0f, 74f), GaugeSize);
+        track.Place(UiKit.TopCentre, new Vector2(0f, 150f), GaugeSize);
         track.Color = new Color(0.05f, 0.07f, 0.1f, 0.8f);
         track.BlocksTouches = false;
         var fill = new SceneObject("parkImg", track.Object).Add<UiImage>();

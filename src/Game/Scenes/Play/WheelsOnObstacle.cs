@@ -15,9 +15,11 @@ public sealed class WheelsOnObstacle : Behaviour
     readonly List<WheelCollider> wheels = new();
     PlayerDetection? watch;
 
-    protected override void OnCreate()
+    // The car's parts may not all be switched on yet when it is created; take them as they are at the start.
+    protected override void OnSceneStart()
     {
-        Object.GetAllInChildren(wheels);
+        wheels.Clear();
+        Object.GetAllInChildren(wheels, includeInactive: true);
         watch = Object.Get<PlayerDetection>();
     }
 
