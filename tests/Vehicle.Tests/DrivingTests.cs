@@ -137,13 +137,15 @@ public class DrivingTests
         Assert.True(lot.Speed > 1f);
     }
 
-    [Fact]
-    public void The_gear_key_selects_reverse_and_the_accelerator_then_drives_backward()
+    [Theory]
+    [InlineData(Key.R)]
+    [InlineData(Key.GamepadNorth)]
+    public void The_gear_key_selects_reverse_and_the_accelerator_then_drives_backward(Key gear)
     {
         using var lot = new DrivingLot(2);
-        lot.Host.Input.Hold(Key.R);
+        lot.Host.Input.Hold(gear);
         lot.Seconds(0.1f);
-        lot.Host.Input.Release(Key.R);
+        lot.Host.Input.Release(gear);
         Assert.Equal(Gear.Reverse, lot.Controller.Gear);
         lot.Host.Input.Hold(Key.W);
         lot.Seconds(3f);

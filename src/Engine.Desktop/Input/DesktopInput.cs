@@ -31,6 +31,7 @@ sealed class DesktopInput
         var keys = KeyMap.ToRaylib;
         for (var k = Key.None + 1; k < Key.Count; k++) state.SetKey(k, IsKeyDown(keys[(int)k]));
         for (int b = 0; b < 3; b++) state.SetMouseButton(b, IsMouseButtonDown((MouseButton)b));
+        PollGamepadButtons(state);
         state.SetAxis(InputState.Horizontal, Axis(state, Key.D, Key.Right, Key.A, Key.Left, GamepadAxis.LeftX, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft, invertStick: false));
         state.SetAxis(InputState.Vertical, Math.Clamp(
             Axis(state, Key.W, Key.Up, Key.S, Key.Down, GamepadAxis.LeftY, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, invertStick: true)
@@ -74,6 +75,17 @@ sealed class DesktopInput
     }
 
     /// <summary>A trigger as 0 (released) to 1 (fully pulled): the right one drives, the left one brakes.</summary>
+    static void PollGamepadButtons(InputState state)
+    {
+        bool pad = IsGamepadAvailable(0);
+        state.SetKey(Key.GamepadSouth, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        state.SetKey(Key.GamepadEast, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+        state.SetKey(Key.GamepadWest, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceLeft));
+        state.SetKey(Key.GamepadNorth, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceUp));
+        state.SetKey(Key.GamepadStart, pad && IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        state.SetKey(Key.GamepadSelect, pad && IsGamepadButtonDown(0, GamepadButton.MiddleLeft));
+    }
+
     static float Trigger(GamepadAxis axis, ref bool seenReleased)
     {
         if (!IsGamepadAvailable(0)) return 0f;

@@ -10,6 +10,8 @@ namespace Bayline.Vehicle.Controls;
 public static class KeyboardDriving
 {
     public const Key GearKey = Key.R;
+    public const Key GamepadGear = Key.GamepadNorth;
+    public const Key GamepadHandbrake = Key.GamepadSouth;
 
     /// <summary>Adds what the keys and axes ask for to <paramref name="into"/>.</summary>
     public static void Read(InputState input, ref DriveCommand into)
@@ -39,7 +41,7 @@ public static class KeyboardDriving
             into.SteerIsAbsolute = true;
         }
 
-        into.Handbrake |= input.GetKey(Key.Space);
-        into.GearPressed |= input.GetKeyDown(GearKey);
+        into.Handbrake |= input.GetKey(Key.Space) || input.GetKey(GamepadHandbrake);
+        into.GearPressed |= input.GetKeyDown(GearKey) || input.GetKeyDown(GamepadGear);
     }
 }
