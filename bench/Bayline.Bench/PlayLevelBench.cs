@@ -71,10 +71,15 @@ public class PlayLevelBench : IQuickMeasure
     {
         var figures = new List<Figure>();
         double slowestSpeedup = double.MaxValue, worstBytes = 0, slowestLoad = 0;
+        bool cold = true;
         foreach (var scene in LevelCatalogue.PlayScenes)
         {
             int level = HeaviestLevel(scene);
+            long opening = Stopwatch.GetTimestamp();
             Open(scene, level);
+            // The first play scene of a run also paints the shared textures and reads the course files.
+            if (cold) figures.Add(new Figure("play_scene_cold_open_ms", Stopwatch.GetElapsedTime(opening).TotalMilliseconds, "ms"));
+            cold = false;
             try
             {
                 int frames = (int)(60f * FrameRate);

@@ -19,21 +19,26 @@ public static class PlayLook
     {
         public readonly Texture Highlight = HighlightTexture.Create();
 
+        // Painting a surface costs a few milliseconds on the loading thread; every concrete and every
+        // asphalt in the play scenes shares one of each, told apart by tint and scale.
+        public static readonly Texture ConcreteSurface = ProceduralTextures.Concrete();
+        public static readonly Texture AsphaltSurface = ProceduralTextures.Asphalt();
+
         // Surfaces repeat once per four metres (the meshes are tiled per metre).
-        public readonly Material Concrete = Tiled(ProceduralTextures.Concrete(), "concrete floor", 0.25f);
-        public readonly Material Asphalt = Tiled(ProceduralTextures.Asphalt(), "asphalt floor", 0.2f);
-        public readonly Material Deck = Tiled(ProceduralTextures.Concrete(256, 9), "deck floor", 0.25f, new Color(0.86f, 0.84f, 0.78f));
-        public readonly Material Ramp = Tiled(ProceduralTextures.Concrete(256, 5), "ramp", 0.5f, new Color(0.8f, 0.8f, 0.84f));
+        public readonly Material Concrete = Tiled(ConcreteSurface, "concrete floor", 0.25f);
+        public readonly Material Asphalt = Tiled(AsphaltSurface, "asphalt floor", 0.2f);
+        public readonly Material Deck = Tiled(ConcreteSurface, "deck floor", 0.25f, new Color(0.86f, 0.84f, 0.78f));
+        public readonly Material Ramp = Tiled(ConcreteSurface, "ramp", 0.5f, new Color(0.8f, 0.8f, 0.84f));
         public readonly Material BayPaint = new("bay paint") { Color = new Color(0.96f, 0.96f, 0.92f) };
         public readonly Material BayFill = new("bay fill") { Color = new Color(0.25f, 0.55f, 0.95f) };
         public readonly Material Cone = Striped("cone", new Color(1f, 0.42f, 0.05f), Color.White, 4, vertical: false);
         public readonly Material Barrier = Striped("barrier", new Color(0.86f, 0.1f, 0.08f), Color.White, 8, vertical: true);
-        public readonly Material Wall = Tiled(ProceduralTextures.Concrete(256, 13), "wall", 0.5f, new Color(0.82f, 0.82f, 0.8f));
+        public readonly Material Wall = Tiled(ConcreteSurface, "wall", 0.5f, new Color(0.82f, 0.82f, 0.8f));
         public readonly Material Pillar = Striped("pillar", new Color(0.95f, 0.8f, 0.1f), new Color(0.12f, 0.12f, 0.12f), 6, vertical: false);
         public readonly Texture CarPaint = CarPaintTexture();
-        public readonly Material Ceiling = Tiled(ProceduralTextures.Concrete(256, 21), "ceiling", 0.25f, new Color(0.55f, 0.56f, 0.58f));
+        public readonly Material Ceiling = Tiled(ConcreteSurface, "ceiling", 0.25f, new Color(0.55f, 0.56f, 0.58f));
         public readonly Material Lamp = new("lamp") { Color = new Color(1f, 0.97f, 0.86f), Unlit = true };
-        public readonly Material Support = Tiled(ProceduralTextures.Concrete(256, 17), "support", 0.5f, new Color(0.7f, 0.7f, 0.72f));
+        public readonly Material Support = Tiled(ConcreteSurface, "support", 0.5f, new Color(0.7f, 0.7f, 0.72f));
 
         public Material Floor(string surface) => surface switch
         {
