@@ -8,7 +8,7 @@ namespace Bayline.Game.Tests.Courses;
 /// One stretch of a test drive: a point to reach, forwards or backing up, and where to look while getting
 /// there (a point further along a straight, so the car comes in lined up rather than at an angle).
 /// </summary>
-readonly record struct Leg(Vector3 To, bool Reverse, Vector3? Aim = null);
+readonly record struct Leg(Vector3 To, bool Reverse, Vector3? Aim = null, bool Exact = false);
 
 /// <summary>
 /// A patient test driver: follows a list of points at walking pace, forwards or backing up, and stops with
@@ -32,6 +32,8 @@ sealed class Autopilot
     }
 
     public bool Arrived { get; private set; }
+
+    public Action<string>? Trace { get; set; }
 
     /// <summary>Where the driver is in its plan, for a failing test's message.</summary>
     public string Progress => $"leg {next + 1} of {legs.Count}{(legs.Count > 0 && legs[Math.Min(next, legs.Count - 1)].Reverse ? " backing up" : "")}, gear {car.Gear}";
@@ -65,16 +67,17 @@ sealed class Autopilot
         float side = Vector3.Dot(look, t.Right);
         float lookAhead = Vector3.Dot(look, t.Forward) * direction;
         bool last = next == legs.Count - 1;
-        bool legDone = last ? ahead < 0.04f : to.Length() < Reach || ahead < 0f;
+        bool legDone = last || leg.Exact ? ahead < 0.04f : to.Length() < Reach || ahead < 0f;
         if (legDone)
         {
             if (last) { Arrived = true; Steer(); return; }
             next++;
+            Trace?.Invoke($"leg {next} at {car.Transform.Position} facing {car.Transform.Forward}");
             if (legs[next].Reverse != leg.Reverse) shifting = true;
             Steer();
             return;
         }
-        float wanted = last ? MathF.Min(Cruise, 0.5f + ahead * 0.4f) : Cruise;
+        float wanted = last || leg.Exact ? MathF.Min(Cruise, 0.5f + ahead * 0.4f) : Cruise;
         // Backing up on the same circle as forwards, so wheels turned right bring the rear round to the right too.
         float steer = Math.Clamp(2.4f * MathF.Atan2(side, MathF.Max(lookAhead, 0.4f)), -1f, 1f);
         var command = new DriveCommand { Steer = steer, SteerIsAbsolute = true };

@@ -48,7 +48,8 @@ static class DrivePlan
                 // The S ends a little before the spot; the last metres are straight, to come in lined up.
                 const float straight = 0.8f;
                 var finalAxle = bay + new Vector3(0, 0, rearAxle);
-                var endAxle = finalAxle + new Vector3(0, 0, straight);
+                // Aimed a little short of the kerb: following the S the car swings out past it by about that much.
+                var endAxle = finalAxle + new Vector3(-sx * 0.45f, 0, straight);
                 var startAxle = endAxle + new Vector3(-sx * dx, 0, dz);
                 var pass = startAxle - new Vector3(0, 0, rearAxle);
                 legs.Add(new Leg(new Vector3(pass.X, y, 2f + MathF.Abs(pass.X) * 2f), false, pass));
@@ -58,8 +59,13 @@ static class DrivePlan
                 var c2 = endAxle - new Vector3(sx * r, 0, 0);
                 foreach (var p in Arc(c1, r, MathF.PI, MathF.PI + phi, sx)) legs.Add(new Leg(p, true));
                 foreach (var p in Arc(c2, r, phi, 0f, sx)) legs.Add(new Leg(p, true));
-                legs.Add(new Leg(finalAxle + new Vector3(0, 0, 0.75f), true, finalAxle - new Vector3(0, 0, 6f)));
-                legs.Add(new Leg(finalAxle, true, finalAxle - new Vector3(0, 0, 6f)));
+                legs.Add(new Leg(finalAxle + new Vector3(0, 0, 0.75f), true, finalAxle - new Vector3(0, 0, 6f), Exact: true));
+                // As a player does: forward to straighten up, then back into the middle, twice.
+                for (int shuffle = 0; shuffle < 2; shuffle++)
+                {
+                    legs.Add(new Leg(bay + new Vector3(0, 0, 2f), false, bay + new Vector3(0, 0, 10f), Exact: true));
+                    legs.Add(new Leg(finalAxle, true, finalAxle - new Vector3(0, 0, 10f), Exact: true));
+                }
                 return legs;
             }
             // Straight in, lined up a car's length early.

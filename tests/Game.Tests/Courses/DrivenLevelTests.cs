@@ -12,8 +12,13 @@ namespace Bayline.Game.Tests.Courses;
 public class DrivenLevelTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-driven-" + Guid.NewGuid().ToString("N"));
+    readonly Xunit.Abstractions.ITestOutputHelper output;
 
-    public DrivenLevelTests() => Reset();
+    public DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        this.output = output;
+        Reset();
+    }
 
     public void Dispose()
     {
@@ -28,17 +33,15 @@ public class DrivenLevelTests : IDisposable
         RoadLevels.instance = null;
     }
 
-    // The parallel-parking levels (37..48) are left out: this driver's S of two arcs ends about ten degrees
-    // off square, outside those bays' margins, and it has no way yet to shuffle straight as a player does.
     public static TheoryData<int> Levels()
     {
         var d = new TheoryData<int>();
         for (int n = 1; n <= 60; n++)
-            if (n is < 37 or > 48) d.Add(n);
+            d.Add(n);
         return d;
     }
 
-    // Every other level, driven by a careful script: straight in, offset, turning in, reversing in, ramps.
+    // Every level, driven by a careful script: straight in, offset, turning in, reversing in, parallel, ramps.
     [Theory, MemberData(nameof(Levels))]
     public void A_scripted_driver_parks_the_level_and_completes_it(int level)
     {
@@ -61,7 +64,7 @@ public class DrivenLevelTests : IDisposable
         var spot = controller.CourseObject(entry.Course)!.FindChild(CourseObjects.TargetSpotName)!.FindChild(CourseObjects.CarOriginName)!.Transform;
         var course = Bayline.Game.Content.Courses.CourseLibrary.Shipped.Load(entry.CourseName).Course!;
         var carController = car.Get<CarController>()!;
-        var driver = new Autopilot(carController, DrivePlan.For(course, carController.Car, controller.CourseObject(entry.Course)!.Transform));
+        var driver = new Autopilot(carController, DrivePlan.For(course, carController.Car, controller.CourseObject(entry.Course)!.Transform)) { Trace = output.WriteLine };
 
         bool completed = false;
         for (int frame = 0; frame < 50 * 120 && !completed; frame++)
