@@ -32,6 +32,10 @@ public sealed unsafe class DesktopBackend : IBackend
     readonly List<string> startupErrors = new();
     GameEngine? hooked;
     string? screenshotRequest;
+    // raylib itself saves "screenshotNNN.png" into the working folder on F12 (it is built in); we move
+    // each of those into the data folder, so F12 makes exactly one file and nothing lands beside the game.
+    int raylibShots;
+    string? raylibShotTarget;
     bool disposed;
 
     DesktopBackend(DesktopOptions options)
@@ -113,9 +117,10 @@ public sealed unsafe class DesktopBackend : IBackend
         Hook(engine);
         input.Poll(engine.Input);
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        CollectRaylibScreenshot(engine);
         if (IsKeyPressed(KeyboardKey.F12))
         {
-            CaptureNextFrame(Path.Combine(engine.DataFolder, "screenshots", $"bayline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            raylibShotTarget = Path.Combine(engine.DataFolder, "screenshots", $"bayline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         }
 
         engine.Screen.Width = GetScreenWidth();
@@ -147,6 +152,33 @@ public sealed unsafe class DesktopBackend : IBackend
         EndDrawing();
         audio?.Update(AudioSystem.Of(engine));
         cache.ReleaseUnused();
+    }
+
+    /// <summary>The frame after F12: raylib has written its file by now; move it where the player's screenshots go.</summary>
+    void CollectRaylibScreenshot(GameEngine engine)
+    {
+        if (raylibShotTarget is not string target) return;
+        raylibShotTarget = null;
+        string written = Path.Combine(Environment.CurrentDirectory, $"screenshot{raylibShots:000}.png");
+        raylibShots++;
+        try
+        {
+            if (File.Exists(written))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Move(written, target, overwrite: true);
+                LastScreenshot = target;
+                engine.Log.Info($"screenshot saved: {target}");
+                return;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"screenshot could not be moved to {target}: {ex.Message}");
+            return;
+        }
+        // raylib could not write into the working folder: take our own copy of the next frame instead.
+        CaptureNextFrame(target);
     }
 
     void SaveScreen(GameEngine engine, string path)
