@@ -57,6 +57,8 @@ static class GameRunner
         // Ctrl+C is a normal way to leave a headless run: quit through the loop so saves are flushed.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.App.Quit(); };
         long frame = 0;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        double secondFrameAt = 0;
         while (!engine.App.QuitRequested && !backend.CloseRequested)
         {
             bool lastFrame = options.Frames is int limit && frame + 1 >= limit;
@@ -64,9 +66,13 @@ static class GameRunner
             if (clock is ManualClock manual) manual.Advance(1.0 / options.FixedFps!.Value);
             engine.Frame(backend);
             frame++;
+            if (frame == 1) secondFrameAt = wall.Elapsed.TotalSeconds;   // the first frame carries the scene's load
             if (lastFrame) break;
         }
-        engine.Log.Info($"quit after {frame} frames");
+        double seconds = wall.Elapsed.TotalSeconds - secondFrameAt;
+        engine.Log.Info(frame > 1 && seconds > 0
+            ? $"quit after {frame} frames ({(frame - 1) / seconds:0.0} frames per second)"
+            : $"quit after {frame} frames");
         return 0;
     }
 
