@@ -23,7 +23,7 @@ public static class BasementGarage
             Fog = FogSettings.Linear(new Color(0.1f, 0.11f, 0.12f), 25f, 110f),
             Ambient = new Color(0.34f, 0.35f, 0.38f),
             ShadowDistance = 30f,
-        });
+        }, castShadows: false);
         int n = 0;
         foreach (var site in sites) Garage(scene, scene.Create("site " + n++, root), site);
     }

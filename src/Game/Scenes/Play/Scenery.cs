@@ -56,13 +56,15 @@ public static class Scenery
     }
 
     /// <summary>A sun from the given direction (heading and height in degrees), with the scene's atmosphere.</summary>
-    public static void Sky(SceneBuilder scene, SceneObject parent, float heading, float elevation, float intensity, Atmosphere atmosphere)
+    public static void Sky(SceneBuilder scene, SceneObject parent, float heading, float elevation, float intensity, Atmosphere atmosphere,
+        bool castShadows = true)
     {
         var sun = scene.Create("sun", parent);
         sun.Transform.LocalRotation = Rotations.FromEuler(elevation, heading, 0f);
         var light = sun.Add<Light>();
         light.Kind = LightKind.Directional;
         light.Intensity = intensity;
+        light.CastShadows = castShadows;
         var air = scene.Create("atmosphere", parent);
         air.Attach(atmosphere);
     }
