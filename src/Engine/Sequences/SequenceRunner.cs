@@ -24,30 +24,24 @@ public sealed class SequenceRunner
 
     internal void StopByName(Behaviour owner, string name)
     {
-        StopWhere(frameList, s => s.Owner == owner && s.Name == name);
-        StopWhere(fixedList, s => s.Owner == owner && s.Name == name);
+        foreach (var s in frameList) if (s.Owner == owner && s.Name == name) s.IsRunning = false;
+        foreach (var s in fixedList) if (s.Owner == owner && s.Name == name) s.IsRunning = false;
     }
 
     internal void StopAll(Behaviour owner)
     {
-        StopWhere(frameList, s => s.Owner == owner);
-        StopWhere(fixedList, s => s.Owner == owner);
+        foreach (var s in frameList) if (s.Owner == owner) s.IsRunning = false;
+        foreach (var s in fixedList) if (s.Owner == owner) s.IsRunning = false;
     }
 
+    /// <summary>Objects are switched off and on in play (lamps, guides), so this must not allocate.</summary>
     internal void StopAllOf(SceneObject obj)
     {
-        if (RunningCount == 0) return;
-        StopWhere(frameList, s => s.Owner.Object == obj);
-        StopWhere(fixedList, s => s.Owner.Object == obj);
+        foreach (var s in frameList) if (s.Owner.Object == obj) s.IsRunning = false;
+        foreach (var s in fixedList) if (s.Owner.Object == obj) s.IsRunning = false;
     }
 
     internal void Stop(Sequence seq) => seq.IsRunning = false;
-
-    static void StopWhere(List<Sequence> list, Func<Sequence, bool> match)
-    {
-        foreach (var s in list)
-            if (match(s)) s.IsRunning = false;
-    }
 
     internal void ResumeFrameWaiters() => Resume(frameList, fixedStep: false);
     internal void ResumeFixedWaiters() => Resume(fixedList, fixedStep: true);
