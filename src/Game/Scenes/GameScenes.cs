@@ -12,7 +12,7 @@ public static class GameScenes
 {
     public static void RegisterAll(GameEngine engine, GameContext context)
     {
-        // Each scene's set-up file adds its own line here.
+        // One line a scene; each set-up lives in its own file beside this one.
         RegisterStart(engine, b => StartScene.Build(b, context));
         engine.Scenes.Register(MenuScene.Name, b => MenuScene.Build(b, context));
         engine.Scenes.Register(ShopScene.Name, b => ShopScene.Build(b, context));
