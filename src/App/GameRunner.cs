@@ -52,6 +52,8 @@ static class GameRunner
             engine.Scenes.OpenFirst(name);
         }
 
+        // The play scenes are the big ones: get their set-up compiled while the player is still in the menus.
+        if (options.Level is null && !options.Headless) engine.Scenes.Prewarm(LevelCatalogue.PlayScenes);
         using IBackend? backend = OpenBackend(options);
         if (backend is null) return NoDisplay;
         // Ctrl+C is a normal way to leave a headless run: quit through the loop so saves are flushed.

@@ -70,6 +70,29 @@ public sealed class SceneManager
         return load;
     }
 
+    /// <summary>
+    /// Builds the named scenes once on a low-priority worker thread and throws the result away, so the code
+    /// and the shared look of a scene are ready before the player first asks for it: the first load of a
+    /// scene otherwise pays for compiling its set-up. Changes nothing in the running game; a set-up that
+    /// fails here is left for the real load to report.
+    /// </summary>
+    public Thread Prewarm(params string[] names)
+    {
+        var setUps = names.Where(registry.ContainsKey).Select(n => (Name: n, SetUp: registry[n])).ToArray();
+        var services = Services;
+        var worker = new Thread(() =>
+        {
+            foreach (var (name, setUp) in setUps)
+            {
+                try { setUp(new SceneBuilder(name, null) { Services = services }); }
+                catch (Exception) { /* the real load reports it on the main thread */ }
+            }
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "scene prewarm" };
+        worker.Start();
+        return worker;
+    }
+
     /// <summary>Loads a scene on the main thread; it takes effect at the start of the next frame.</summary>
     public void Load(string name)
     {

@@ -93,4 +93,22 @@ public class SceneLoadTests
         Assert.Null(t.Engine.FindByName("a"));
         Assert.NotNull(t.Engine.FindByName("b"));
     }
+
+    [Fact]
+    public void Prewarming_builds_scenes_off_the_main_thread_and_changes_nothing_in_the_game()
+    {
+        using var t = new TestHost().Start(b => b.Create("here"));
+        int builds = 0, builtOn = -1;
+        t.Engine.Scenes.Register("Practice", b => { builds++; builtOn = Environment.CurrentManagedThreadId; b.Create("deck"); });
+        t.Engine.Scenes.Register("Broken", _ => throw new InvalidOperationException("no floor"));
+
+        t.Engine.Scenes.Prewarm("Broken", "Practice", "Nowhere").Join();
+        t.Host.RunFrames(3);
+
+        Assert.Equal(1, builds);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builtOn);
+        Assert.Equal(SceneManager.StartSceneName, t.Engine.Scenes.ActiveSceneName);
+        Assert.NotNull(t.Engine.FindByName("here"));
+        Assert.Null(t.Engine.FindByName("deck"));
+    }
 }
