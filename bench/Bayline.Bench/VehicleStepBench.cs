@@ -46,6 +46,12 @@ public class VehicleStepBench : IQuickMeasure
                 wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
                 wall.Add<BoxCollider>().Size = new Vector3(0.3f, 2f, 6f);
             }
+            // A crate resting far off in both scenes, so the baseline steps a physics world too (a world
+            // without any rigid body skips its step) and the difference is what the car adds.
+            var crate = b.Create("Crate");
+            crate.Transform.Position = new Vector3(60f, 0.5f, 60f);
+            crate.Add<BoxCollider>().Size = Vector3.One;
+            crate.Add<RigidBody>().Mass = 20f;
             if (!WithCar) return;
             var car = CarCatalogue.Get(5);
             var rig = CarFactory.Build(car, b);
