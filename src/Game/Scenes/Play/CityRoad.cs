@@ -23,7 +23,7 @@ public static class CityRoad
             Sky = SkySettings.Day,
             Fog = FogSettings.Linear(new Color(0.72f, 0.78f, 0.85f), 140f, 600f),
             Ambient = new Color(0.40f, 0.42f, 0.46f),
-            ShadowDistance = 70f,
+            ShadowDistance = 45f,
         });
         int n = 0;
         foreach (var site in sites) Block(scene, scene.Create("block " + n++, root), site);
