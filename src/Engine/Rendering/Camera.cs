@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bayline.Engine.Physics;
 
 namespace Bayline.Engine.Rendering;
 
@@ -39,18 +40,9 @@ public sealed class Camera : Behaviour
     /// The ray from the camera through a screen point (pixels, origin top left) of a screen of the given size.
     /// Touch tests cast it into the physics world.
     /// </summary>
-    public Ray ScreenPointToRay(Vector2 screenPoint, float screenWidth, float screenHeight)
-    {
-        var t = Transform;
-        float aspect = screenWidth / MathF.Max(1f, screenHeight);
-        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        // Normalised device position: x right, y up, both −1..1.
-        float nx = (screenPoint.X / MathF.Max(1f, screenWidth)) * 2f - 1f;
-        float ny = 1f - (screenPoint.Y / MathF.Max(1f, screenHeight)) * 2f;
-        var direction = t.Forward + t.Right * (nx * tanHalf * aspect) + t.Up * (ny * tanHalf);
-        direction = Vector3.Normalize(direction);
-        return new Ray(t.Position + direction * NearClip, direction);
-    }
+    public Ray ScreenPointToRay(Vector2 screenPoint, float screenWidth, float screenHeight) =>
+        Ray.ThroughScreenPoint(Transform.Position, Transform.Rotation, FieldOfView, NearClip,
+            MathF.Max(1f, screenWidth), MathF.Max(1f, screenHeight), screenPoint);
 
     /// <summary>The ray through a screen point of the engine's current screen.</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint) => ScreenPointToRay(screenPoint, Engine.Screen.Width, Engine.Screen.Height);

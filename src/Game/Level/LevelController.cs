@@ -71,6 +71,35 @@ public abstract partial class LevelController : ScreenController
         _ => null,
     };
 
+    /// <summary>Sets the car field of number 1..9 (scene set-up).</summary>
+    public void SetCar(int number, SceneObject car)
+    {
+        switch (number)
+        {
+            case 1: car1 = car; break;
+            case 2: car2 = car; break;
+            case 3: car3 = car; break;
+            case 4: car4 = car; break;
+            case 5: car5 = car; break;
+            case 6: car6 = car; break;
+            case 7: car7 = car; break;
+            case 8: car8 = car; break;
+            case 9: car9 = car; break;
+            default: throw new ArgumentOutOfRangeException(nameof(number), number, "cars run from 1 to 9");
+        }
+    }
+
+    /// <summary>
+    /// Sets the course field lv<paramref name="course"/> (scene set-up). The fields are named lv1..lv60 on
+    /// the three controllers, and a scene has only its own.
+    /// </summary>
+    public void SetCourse(int course, SceneObject lv)
+    {
+        var field = GetType().GetField("lv" + course)
+            ?? throw new InvalidOperationException($"{GetType().Name} has no course field lv{course}");
+        field.SetValue(this, lv);
+    }
+
     protected override void OnCreate()
     {
         // The car depends on the level number alone; a level off the catalogue leaves the cars as set up.

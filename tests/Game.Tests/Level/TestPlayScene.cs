@@ -54,9 +54,9 @@ static class TestPlayScene
         controller.LoadingDailog = dialog.Transform;
         controller.LoadingFiller = b.Create("LoadingBar", dialog).Add<UiImage>();
 
-        for (int n = 1; n <= 9; n++) SetCar(controller, n, Car(b, n));
+        for (int n = 1; n <= 9; n++) controller.SetCar(n, Car(b, n));
         foreach (var entry in LevelCatalogue.All)
-            if (entry.Scene == controller.PlayScene) SetCourse(controller, entry.Course, Course(b, entry.Course));
+            if (entry.Scene == controller.PlayScene) controller.SetCourse(entry.Course, Course(b, entry.Course));
 
         customise?.Invoke(controller);
     }
@@ -99,23 +99,4 @@ static class TestPlayScene
         return lv;
     }
 
-    static void SetCar(LevelController c, int n, SceneObject car)
-    {
-        switch (n)
-        {
-            case 1: c.car1 = car; break;
-            case 2: c.car2 = car; break;
-            case 3: c.car3 = car; break;
-            case 4: c.car4 = car; break;
-            case 5: c.car5 = car; break;
-            case 6: c.car6 = car; break;
-            case 7: c.car7 = car; break;
-            case 8: c.car8 = car; break;
-            default: c.car9 = car; break;
-        }
-    }
-
-    // Course fields are set by name, as a scene set-up reading course files would.
-    static void SetCourse(LevelController c, int course, SceneObject lv) =>
-        c.GetType().GetField("lv" + course)!.SetValue(c, lv);
 }

@@ -39,7 +39,7 @@ public static class PlaySceneSetUp
             var lv = course.Layout is { } layout
                 ? CourseObjects.Build(scene, layout, course.Pose.Position, course.Pose.Heading, AttachParkingPoint)
                 : Faulty(scene, course);
-            SetCourse(controller, course.Pose.Course, lv);
+            controller.SetCourse(course.Pose.Course, lv);
         }
         scene.Report(0.5f);
 
@@ -55,7 +55,7 @@ public static class PlaySceneSetUp
             rig.Root.Add<WheelsOnObstacle>();
             CarFactory.Connect(rig, controls);
             rig.Root.SetActive(false);
-            SetCar(controller, car.Number, rig.Root);
+            controller.SetCar(car.Number, rig.Root);
             if (largest is null || car.Length > largest.Length) largest = car;
         }
         scene.Report(0.8f);
@@ -86,29 +86,5 @@ public static class PlaySceneSetUp
         lv.SetActive(false);
         lv.Attach(new CourseFault { Message = course.Fault?.ToString() ?? "unknown fault" });
         return lv;
-    }
-
-    // The course fields are named lv1..lv60 on the three controllers; a scene sets only its own.
-    static void SetCourse(LevelController controller, int course, SceneObject lv)
-    {
-        var field = controller.GetType().GetField("lv" + course)
-            ?? throw new InvalidOperationException($"{controller.GetType().Name} has no course field lv{course}");
-        field.SetValue(controller, lv);
-    }
-
-    static void SetCar(LevelController c, int number, SceneObject car)
-    {
-        switch (number)
-        {
-            case 1: c.car1 = car; break;
-            case 2: c.car2 = car; break;
-            case 3: c.car3 = car; break;
-            case 4: c.car4 = car; break;
-            case 5: c.car5 = car; break;
-            case 6: c.car6 = car; break;
-            case 7: c.car7 = car; break;
-            case 8: c.car8 = car; break;
-            default: c.car9 = car; break;
-        }
     }
 }
