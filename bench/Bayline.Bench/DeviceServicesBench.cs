@@ -1,6 +1,6 @@
-using BenchmarkDotNet.Attributes;
 using Bayline.Game.Services;
 using Bayline.Platform.Desktop;
+using BenchmarkDotNet.Attributes;
 
 namespace Bayline.Bench;
 

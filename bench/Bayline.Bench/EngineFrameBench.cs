@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using Bayline.Engine;
+using BenchmarkDotNet.Attributes;
 
 namespace Bayline.Bench;
 

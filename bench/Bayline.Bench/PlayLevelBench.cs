@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using BenchmarkDotNet.Attributes;
 using Bayline.Engine;
 using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
@@ -7,6 +6,7 @@ using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
 using Bayline.Vehicle.Controls;
 using Bayline.Vehicle.Driving;
+using BenchmarkDotNet.Attributes;
 
 namespace Bayline.Bench;
 

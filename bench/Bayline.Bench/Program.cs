@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Running;
 using Bayline.Bench;
+using BenchmarkDotNet.Running;
 
 // --quick prints one "name value unit" line per figure in well under a minute;
 // anything else goes to BenchmarkDotNet (e.g. --filter '*Engine*').

@@ -1,7 +1,7 @@
-using BenchmarkDotNet.Attributes;
 using Bayline.Engine;
 using Bayline.Game.Content;
 using Bayline.Game.Scenes;
+using BenchmarkDotNet.Attributes;
 
 namespace Bayline.Bench;
 

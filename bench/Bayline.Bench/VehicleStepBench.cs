@@ -1,11 +1,11 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Vehicle;
 using Bayline.Vehicle.Cameras;
 using Bayline.Vehicle.Cars;
 using Bayline.Vehicle.Controls;
+using BenchmarkDotNet.Attributes;
 
 namespace Bayline.Bench;
 

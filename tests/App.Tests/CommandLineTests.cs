@@ -35,7 +35,13 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal(new AppOptions
         {
-            DataDir = "/tmp/x", Frames = 12, Headless = true, FixedFps = 120, Scene = "Menu", Level = 60, Size = (1920, 1080),
+            DataDir = "/tmp/x",
+            Frames = 12,
+            Headless = true,
+            FixedFps = 120,
+            Scene = "Menu",
+            Level = 60,
+            Size = (1920, 1080),
             Device = Bayline.Platform.Desktop.DeviceProfile.Desktop,
             Settings = new KeyValuePair<string, string>[] { new("termsUrl", "https://a.example/t=1"), new("x", "") },
         }, seen);

@@ -14,10 +14,27 @@ public sealed class BasementModeController : LevelController
 
     public override SceneObject? CourseObject(int course) => course switch
     {
-        22 => lv22, 23 => lv23, 24 => lv24, 25 => lv25, 26 => lv26, 27 => lv27,
-        28 => lv28, 29 => lv29, 30 => lv30, 31 => lv31, 32 => lv32, 33 => lv33,
-        34 => lv34, 35 => lv35, 36 => lv36, 37 => lv37, 38 => lv38, 39 => lv39,
-        40 => lv40, 41 => lv41, 42 => lv42,
+        22 => lv22,
+        23 => lv23,
+        24 => lv24,
+        25 => lv25,
+        26 => lv26,
+        27 => lv27,
+        28 => lv28,
+        29 => lv29,
+        30 => lv30,
+        31 => lv31,
+        32 => lv32,
+        33 => lv33,
+        34 => lv34,
+        35 => lv35,
+        36 => lv36,
+        37 => lv37,
+        38 => lv38,
+        39 => lv39,
+        40 => lv40,
+        41 => lv41,
+        42 => lv42,
         _ => null,
     };
 }

@@ -67,7 +67,15 @@ public abstract partial class LevelController : ScreenController
     /// <summary>The car field of number 1..9.</summary>
     public SceneObject? Car(int number) => number switch
     {
-        1 => car1, 2 => car2, 3 => car3, 4 => car4, 5 => car5, 6 => car6, 7 => car7, 8 => car8, 9 => car9,
+        1 => car1,
+        2 => car2,
+        3 => car3,
+        4 => car4,
+        5 => car5,
+        6 => car6,
+        7 => car7,
+        8 => car8,
+        9 => car9,
         _ => null,
     };
 

@@ -14,10 +14,27 @@ public sealed class PracticeModeController : LevelController
 
     public override SceneObject? CourseObject(int course) => course switch
     {
-        1 => lv1, 2 => lv2, 3 => lv3, 4 => lv4, 5 => lv5, 6 => lv6,
-        7 => lv7, 8 => lv8, 9 => lv9, 10 => lv10, 11 => lv11, 12 => lv12,
-        13 => lv13, 14 => lv14, 15 => lv15, 16 => lv16, 17 => lv17, 18 => lv18,
-        19 => lv19, 20 => lv20, 21 => lv21,
+        1 => lv1,
+        2 => lv2,
+        3 => lv3,
+        4 => lv4,
+        5 => lv5,
+        6 => lv6,
+        7 => lv7,
+        8 => lv8,
+        9 => lv9,
+        10 => lv10,
+        11 => lv11,
+        12 => lv12,
+        13 => lv13,
+        14 => lv14,
+        15 => lv15,
+        16 => lv16,
+        17 => lv17,
+        18 => lv18,
+        19 => lv19,
+        20 => lv20,
+        21 => lv21,
         _ => null,
     };
 }

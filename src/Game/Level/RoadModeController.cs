@@ -14,9 +14,24 @@ public sealed class RoadModeController : LevelController
 
     public override SceneObject? CourseObject(int course) => course switch
     {
-        43 => lv43, 44 => lv44, 45 => lv45, 46 => lv46, 47 => lv47, 48 => lv48,
-        49 => lv49, 50 => lv50, 51 => lv51, 52 => lv52, 53 => lv53, 54 => lv54,
-        55 => lv55, 56 => lv56, 57 => lv57, 58 => lv58, 59 => lv59, 60 => lv60,
+        43 => lv43,
+        44 => lv44,
+        45 => lv45,
+        46 => lv46,
+        47 => lv47,
+        48 => lv48,
+        49 => lv49,
+        50 => lv50,
+        51 => lv51,
+        52 => lv52,
+        53 => lv53,
+        54 => lv54,
+        55 => lv55,
+        56 => lv56,
+        57 => lv57,
+        58 => lv58,
+        59 => lv59,
+        60 => lv60,
         _ => null,
     };
 }

@@ -1,6 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game.Ads;
 using Bayline.Engine.Ui;
+using Bayline.Game.Ads;
 
 namespace Bayline.Game.Screens;
 

@@ -1,8 +1,8 @@
 using Bayline.Engine;
 using Bayline.Game.Ads;
-using Bayline.Game.Tests.Ads;
 using Bayline.Game.Level;
 using Bayline.Game.Screens;
+using Bayline.Game.Tests.Ads;
 
 namespace Bayline.Game.Tests.Level;
 
