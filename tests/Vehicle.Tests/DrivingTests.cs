@@ -236,8 +236,9 @@ public class DrivingTests
         lot.Host.Input.Release(Key.Right);
         float back = lot.Until(() => lot.Controller.SteerShare == 0f, 2f);
         Assert.InRange(back, lot.Car.SteerReturnTime - 0.03f, lot.Car.SteerReturnTime + 0.05f);
-        // Rolling at walking pace, a short tap gives a small turn and the same tap the other way undoes it.
-        lot.Command(throttle: 1.4f / lot.Car.TopSpeed);
+        // Rolling at walking pace (a stick held part-way), a short tap gives a small turn and the same tap the
+        // other way undoes it.
+        lot.Host.Input.Vertical = 1.4f / lot.Car.TopSpeed;
         lot.Seconds(2f);
         var heading = lot.Rig.Root.Transform.Forward;
         foreach (var key in new[] { Key.Left, Key.Right })
