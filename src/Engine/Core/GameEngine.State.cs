@@ -18,4 +18,15 @@ public sealed partial class GameEngine
             return (T)state;
         }
     }
+
+    /// <summary>
+    /// The <typeparamref name="T"/> of the engine running here, or null when none runs: what the game's
+    /// class-wide names read, so that with no engine they read as never set.
+    /// </summary>
+    public static T? CurrentStateOrNull<T>() where T : class, new() => Current?.State<T>();
+
+    /// <summary>The <typeparamref name="T"/> of the engine running here; what the class-wide names write.</summary>
+    /// <exception cref="InvalidOperationException">No engine runs here, so there is no run to keep it in.</exception>
+    public static T CurrentState<T>() where T : class, new() =>
+        (Current ?? throw new InvalidOperationException($"No engine is running here to hold its {typeof(T).Name}.")).State<T>();
 }

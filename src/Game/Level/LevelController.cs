@@ -2,7 +2,6 @@ using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Ui;
 using Bayline.Game.Navigation;
-using Bayline.Game.Screens;
 
 namespace Bayline.Game.Level;
 
@@ -112,7 +111,7 @@ public abstract partial class LevelController : ScreenController
     protected override void OnCreate()
     {
         // The car depends on the level number alone; a level off the catalogue leaves the cars as set up.
-        if (LevelCatalogue.Find(RoadLevels.CurrentLevel) is { } entry)
+        if (LevelCatalogue.Find(ChosenLevel.Current) is { } entry)
             for (int n = 1; n <= 9; n++) Car(n)?.SetActive(n == entry.Car);
         playerTag = Engine.FindByTag(PlayerTag);
     }
@@ -136,7 +135,7 @@ public abstract partial class LevelController : ScreenController
     /// </summary>
     void PlaceAtStart()
     {
-        if (StartPoses.Find(PlayScene, RoadLevels.CurrentLevel) is not { } pose) return;
+        if (StartPoses.Find(PlayScene, ChosenLevel.Current) is not { } pose) return;
         if (playerTag is not null)
         {
             playerTag.Transform.Position = pose.Position;

@@ -8,41 +8,27 @@ using Bayline.Vehicle.Driving;
 
 namespace Bayline.Game.Tests.Courses;
 
-/// <summary>Real play scenes, real cars, real courses: a scripted driver parks a level of each scene.</summary>
-public class DrivenLevelTests : IDisposable
+/// <summary>
+/// Real play scenes, real cars, real courses: a scripted driver parks a level of each scene. Each range of
+/// levels (<see cref="LevelRangeAttribute"/>) is a class of its own, so the ranges run side by side.
+/// </summary>
+public abstract class DrivenLevelTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-driven-" + Guid.NewGuid().ToString("N"));
     readonly Xunit.Abstractions.ITestOutputHelper output;
 
-    public DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output)
+    protected DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         this.output = output;
-        Reset();
     }
 
     public void Dispose()
     {
-        Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static void Reset()
-    {
-        parkingPoint.parkOk = parkingPoint1.parkOk = parkingPoint2.parkOk = parkingPoint3.parkOk = false;
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
-    }
-
-    public static TheoryData<int> Levels()
-    {
-        var d = new TheoryData<int>();
-        for (int n = 1; n <= 60; n++)
-            d.Add(n);
-        return d;
-    }
-
     // Every level, driven by a careful script: straight in, offset, turning in, reversing in, parallel, ramps.
-    [Theory, MemberData(nameof(Levels))]
+    [Theory, LevelsOfTheRange]
     public void A_scripted_driver_parks_the_level_and_completes_it(int level)
     {
         using var host = new HeadlessHost(dir, 50f);
@@ -87,17 +73,8 @@ public class CrashTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-crash-" + Guid.NewGuid().ToString("N"));
 
-    public CrashTests()
-    {
-        parkingPoint.parkOk = parkingPoint1.parkOk = parkingPoint2.parkOk = parkingPoint3.parkOk = false;
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
-    }
-
     public void Dispose()
     {
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
