@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bayline.Engine.Effects;
-using Camera = Bayline.Engine.Rendering.Camera;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Camera = Bayline.Engine.Rendering.Camera;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Bayline.Engine.Desktop.Rendering;
