@@ -154,6 +154,30 @@ public class DrivingTests
         Assert.True(lot.Rig.Guide.Shown);
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    [InlineData(240f)]
+    public void The_gear_key_changes_gear_on_every_press_at_any_frame_rate(float fps)
+    {
+        using var lot = new DrivingLot(1);
+        lot.Host.FrameRate = fps;
+        var gear = lot.Controller.Gear;
+        for (int press = 0; press < 6; press++)
+        {
+            // A brisk tap: one frame down, one frame up.
+            lot.Host.Input.Hold(Key.R);
+            lot.Host.Step();
+            lot.Host.Input.Release(Key.R);
+            lot.Host.Step();
+            lot.Seconds(0.05f);
+            var next = lot.Controller.Gear;
+            Assert.NotEqual(gear, next);
+            gear = next;
+        }
+    }
+
     [Fact]
     public void Keyboard_arrows_steer_right_and_the_wheel_returns_to_centre_when_let_go()
     {

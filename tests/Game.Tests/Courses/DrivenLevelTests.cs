@@ -118,7 +118,7 @@ public class CrashTests : IDisposable
         var controller = host.Engine.FindFirst<LevelController>()!;
         var car = controller.playerTag!.Get<CarController>()!;
 
-        car.Scripted = new Bayline.Vehicle.Controls.DriveCommand { Throttle = 1f, Steer = steer, SteerIsAbsolute = true };
+        car.Driver = new ScriptedDriver(new DriveCommand { Throttle = 1f, Steer = steer, SteerIsAbsolute = true });
         Assert.True(host.RunUntil(() => PlayerDetection.instance!.Over, 50 * 30), $"level {level}: nothing was hit");
         Assert.False(controller.failPanel!.ActiveSelf);
         host.RunSeconds(1.6f);
