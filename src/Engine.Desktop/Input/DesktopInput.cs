@@ -30,6 +30,10 @@ sealed class DesktopInput
         state.BeginFrame();
         var keys = KeyMap.ToRaylib;
         for (var k = Key.None + 1; k < Key.Count; k++) state.SetKey(k, IsKeyDown(keys[(int)k]));
+        // A key that went down and up again since the last frame is only in raylib's queue of presses; it
+        // counts as held for this one frame, so a quick tap is never lost.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (KeyMap.FromRaylib(code) is var key and not Key.None) state.SetKey(key, true);
         for (int b = 0; b < 3; b++) state.SetMouseButton(b, IsMouseButtonDown((MouseButton)b));
         PollGamepadButtons(state);
         state.SetAxis(InputState.Horizontal, Axis(state, Key.D, Key.Right, Key.A, Key.Left, GamepadAxis.LeftX, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft, invertStick: false));

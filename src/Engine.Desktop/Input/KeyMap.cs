@@ -7,6 +7,18 @@ namespace Bayline.Engine.Desktop.Input;
 static class KeyMap
 {
     public static readonly KeyboardKey[] ToRaylib = Build();
+    static readonly Dictionary<int, Key> fromRaylib = Reverse();
+
+    /// <summary>The engine's key for a raylib key code, or <see cref="Key.None"/> for one the game does not read.</summary>
+    public static Key FromRaylib(int code) => fromRaylib.GetValueOrDefault(code, Key.None);
+
+    static Dictionary<int, Key> Reverse()
+    {
+        var map = new Dictionary<int, Key>();
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (ToRaylib[(int)k] != KeyboardKey.Null) map[(int)ToRaylib[(int)k]] = k;
+        return map;
+    }
 
     static KeyboardKey[] Build()
     {

@@ -86,6 +86,7 @@ public sealed partial class GameEngine : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Time.BeginFrame();
         backend.BeginFrame(this);
+        Input.LatchFrame();
 
         Scenes.ActivateReady();
         RunStartPass();
@@ -120,6 +121,7 @@ public sealed partial class GameEngine : IDisposable
     void RunFixedStep(float dt)
     {
         Time.InFixedStep = true;
+        Input.BeginFixedStep();
         try
         {
             fixedSteps.ForEach(static b => b.OnFixedStep(), Log);
@@ -131,7 +133,11 @@ public sealed partial class GameEngine : IDisposable
             Time.FixedStepCount++;
             Sequences.ResumeFixedWaiters();
         }
-        finally { Time.InFixedStep = false; }
+        finally
+        {
+            Time.InFixedStep = false;
+            Input.EndFixedStep();
+        }
     }
 
     void RunStartPass()

@@ -10,7 +10,9 @@ public sealed class ScriptedInput
 {
     readonly Dictionary<int, Finger> fingers = new();
     readonly HashSet<Key> held = new();
-    readonly bool[] mouse = new bool[3];
+    readonly HashSet<Key> tapped = new();
+    readonly bool[] mouse = new bool[InputState.MouseButtons];
+    readonly bool[] mouseTapped = new bool[InputState.MouseButtons];
     float horizontal, vertical, scroll;
 
     sealed class Finger
@@ -24,6 +26,13 @@ public sealed class ScriptedInput
     public Vector2 Pointer { get; set; }
 
     public void Hold(Key key) => held.Add(key);
+
+    /// <summary>A press and release that both happen before the next frame is read (a tap shorter than a frame):
+    /// the next frame sees the key down, the one after sees it up.</summary>
+    public void Tap(Key key) => tapped.Add(key);
+
+    /// <summary>A mouse click shorter than a frame, like <see cref="Tap"/>.</summary>
+    public void TapMouseButton(int button) => mouseTapped[button] = true;
     public void Release(Key key) => held.Remove(key);
     public void ReleaseAll()
     {
@@ -56,8 +65,10 @@ public sealed class ScriptedInput
         state.BeginFrame();
         state.SetAxis(InputState.Horizontal, horizontal);
         state.SetAxis(InputState.Vertical, vertical);
-        for (var k = Key.None + 1; k < Key.Count; k++) state.SetKey(k, held.Contains(k));
-        for (int b = 0; b < mouse.Length; b++) state.SetMouseButton(b, mouse[b]);
+        for (var k = Key.None + 1; k < Key.Count; k++) state.SetKey(k, held.Contains(k) || tapped.Contains(k));
+        tapped.Clear();
+        for (int b = 0; b < mouse.Length; b++) state.SetMouseButton(b, mouse[b] || mouseTapped[b]);
+        Array.Clear(mouseTapped);
         state.PointerPosition = Pointer;
         state.ScrollDelta = scroll;
         scroll = 0;
