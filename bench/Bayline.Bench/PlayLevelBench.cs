@@ -4,7 +4,6 @@ using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
-using Bayline.Vehicle.Controls;
 using Bayline.Vehicle.Driving;
 using BenchmarkDotNet.Attributes;
 
@@ -22,6 +21,7 @@ public class PlayLevelBench : IQuickMeasure
     HeadlessHost host = null!;
     string dataDir = "";
     CarController car = null!;
+    readonly ScriptedDriver script = new();
     int frame;
 
     [Params("Practice", "Basement", "Road")]
@@ -39,12 +39,13 @@ public class PlayLevelBench : IQuickMeasure
     {
         dataDir = Path.Combine(Path.GetTempPath(), "bayline-bench-play-" + Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(dataDir, FrameRate);
-        var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(scene);
+        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(scene);
         host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
         RoadLevels.ChooseWithoutScreen(level);
         host.Engine.Scenes.OpenFirst(kind.Name);
         host.Step();
         car = host.Engine.FindFirst<LevelController>()!.playerTag!.Get<CarController>()!;
+        car.Driver = script;
         frame = 0;
         host.RunFrames(30);
     }
@@ -53,7 +54,7 @@ public class PlayLevelBench : IQuickMeasure
     void Drive()
     {
         bool forward = (frame++ / (int)(2 * FrameRate)) % 2 == 0;
-        car.Scripted = forward ? new DriveCommand { Throttle = 0.35f, Steer = 0.2f } : new DriveCommand { Brake = 0.6f };
+        script.Command = forward ? new DriveCommand { Throttle = 0.35f, Steer = 0.2f } : new DriveCommand { Brake = 0.6f };
         host.Step();
     }
 

@@ -5,6 +5,7 @@ using Bayline.Vehicle;
 using Bayline.Vehicle.Cameras;
 using Bayline.Vehicle.Cars;
 using Bayline.Vehicle.Controls;
+using Bayline.Vehicle.Driving;
 using BenchmarkDotNet.Attributes;
 
 namespace Bayline.Bench;
@@ -57,7 +58,7 @@ public class VehicleStepBench : IQuickMeasure
             var rig = CarFactory.Build(car, b);
             // Full right lock from here circles the middle of the ring of walls, close enough for the sensors to see them.
             rig.Root.Transform.Position = new Vector3(5f, 0.02f, 0f);
-            rig.Controller.Scripted = new DriveCommand { Throttle = 0.15f, Steer = 1f, SteerIsAbsolute = true };
+            rig.Controller.Driver = new ScriptedDriver(new DriveCommand { Throttle = 0.15f, Steer = 1f, SteerIsAbsolute = true });
             CarFactory.Connect(rig, DrivingControlsFactory.Build(b));
             DrivingCameras.Build(b, car);
         });

@@ -138,9 +138,10 @@ public class CarCopyTests
         var copy = copyRoot.Get<Driving.CarController>()!;
         Assert.NotSame(lot.Controller, copy);
         Assert.All(copy.Wheels, w => Assert.Same(copyRoot, w.Object.Parent));
+        // The copy's player's seat is its own: the drive source points into the copy, not the template.
+        Assert.Same(copyRoot.Get<Fittings.PlayerCockpit>(), copy.Driver);
         lot.Seconds(1.5f);
-        copy.UseKeyboard = false;
-        copy.Scripted = new Controls.DriveCommand { Brake = 1f };
+        copy.Driver = new Driving.ScriptedDriver(new Driving.DriveCommand { Brake = 1f });
         lot.Seconds(2f);
         Assert.Equal(Driving.Gear.Reverse, copy.Gear);
         Assert.Equal(Driving.Gear.Drive, lot.Controller.Gear);

@@ -3,12 +3,14 @@ using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Vehicle.Cars;
 using Bayline.Vehicle.Controls;
+using Bayline.Vehicle.Driving;
 
 namespace Bayline.Vehicle.Tests;
 
 /// <summary>
 /// A headless engine at 50 frames a second (one fixed step a frame) with one car on flat ground or a slope,
-/// and the on-screen controls. Tests drive it with the car's scripted command or the scripted input.
+/// and the on-screen controls. Tests drive it with a scripted driver or, through the player's cockpit, the
+/// scripted input.
 /// </summary>
 public sealed class DrivingLot : IDisposable
 {
@@ -31,7 +33,7 @@ public sealed class DrivingLot : IDisposable
             ground.Add<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
             rig = CarFactory.Build(Car, b);
             rig.Root.Transform.Position = new Vector3(0, 0.02f, 0);
-            rig.Controller.UseKeyboard = keyboard;
+            rig.Cockpit.UseKeyboard = keyboard;
             controls = DrivingControlsFactory.Build(b);
             CarFactory.Connect(rig, controls);
             extra?.Invoke(b);
@@ -56,12 +58,14 @@ public sealed class DrivingLot : IDisposable
     /// <summary>The middle of the rear axle, on the ground plane: the point a full-lock circle is drawn by.</summary>
     public Vector3 RearAxleMiddle => Rig.Root.Transform.TransformPoint(new Vector3(0, 0, Car.RearAxleZ));
 
+    /// <summary>A script takes the wheel and holds this command.</summary>
     public void Command(float throttle = 0f, float brake = 0f, float steer = 0f, bool handbrake = false)
     {
-        Controller.Scripted = new DriveCommand { Throttle = throttle, Brake = brake, Steer = steer, SteerIsAbsolute = true, Handbrake = handbrake };
+        Controller.Driver = new ScriptedDriver(new DriveCommand { Throttle = throttle, Brake = brake, Steer = steer, SteerIsAbsolute = true, Handbrake = handbrake });
     }
 
-    public void Release() => Controller.Scripted = DriveCommand.Idle;
+    /// <summary>Lets go: the player's cockpit drives again, with nothing held.</summary>
+    public void Release() => Controller.Driver = Rig.Cockpit;
 
     public void Seconds(float s) => Host.RunSeconds(s);
 

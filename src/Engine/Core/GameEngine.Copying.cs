@@ -84,8 +84,11 @@ public sealed partial class GameEngine
         }
     }
 
+    // An interface-typed field (a car's drive source) may hold a behaviour of the template too; collections
+    // behind an interface are left shared, as they cannot be rebuilt as their own type.
     static bool IsRemappable(Type t) =>
         t == typeof(SceneObject) || t == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(t)
+        || (t.IsInterface && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t))
         || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsRemappable(t.GetGenericArguments()[0]))
         || (t.IsArray && t.GetArrayRank() == 1 && IsRemappable(t.GetElementType()!));
 }

@@ -23,7 +23,7 @@ public enum CameraView
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = CarFactory.PlayerTag;
     /// <summary>Further than this from its place (m), the camera jumps there: the car was moved, not driven.</summary>
     public const float JumpDistance = 40f;
     /// <summary>How close to a wall or ceiling the camera may come, m.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Input;
 using Bayline.Engine.Ui;
+using Bayline.Vehicle.Driving;
 
 namespace Bayline.Vehicle.Controls;
 
@@ -59,10 +60,10 @@ public sealed class DrivingControls : Behaviour
     }
 
     /// <summary>Shows the engaged gear on the gear button.</summary>
-    public void ShowGear(Driving.Gear gear)
+    public void ShowGear(Gear gear)
     {
         if (GearLabel is null) return;
-        string text = gear == Driving.Gear.Reverse ? "R" : "D";
+        string text = gear == Gear.Reverse ? "R" : "D";
         if (GearLabel.Text != text) GearLabel.Text = text;
     }
 

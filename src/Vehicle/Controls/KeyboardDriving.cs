@@ -1,4 +1,5 @@
 using Bayline.Engine.Input;
+using Bayline.Vehicle.Driving;
 
 namespace Bayline.Vehicle.Controls;
 

@@ -2,15 +2,15 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Vehicle.Cars;
-using Bayline.Vehicle.Controls;
 using Bayline.Vehicle.Model;
 
 namespace Bayline.Vehicle.Driving;
 
 /// <summary>
-/// Drives the player's car on its four wheel colliders: reads the keyboard, gamepad and on-screen controls,
-/// runs the gearbox and the steering, and turns them into motor, brake and steer on the wheels every fixed
-/// step. A kinematic (frozen) body takes no input at all.
+/// Drives a car on its four wheel colliders: takes a command from its drive source (the player's cockpit, a
+/// script, traffic, the planner, a replay), runs the gearbox and the steering, and turns them into motor,
+/// brake and steer on the wheels every fixed step. With no source it stands idle; a kinematic (frozen) body
+/// takes no command at all.
 /// </summary>
 public sealed class CarController : Behaviour
 {
@@ -27,14 +27,8 @@ public sealed class CarController : Behaviour
     public List<WheelCollider> Wheels { get; set; } = new();
     public CarLights? Lights { get; set; }
 
-    /// <summary>The on-screen controls this car listens to; found in the scene at start when not given.</summary>
-    public DrivingControls? Controls { get; set; }
-
-    /// <summary>Whether the keyboard and gamepad drive this car (tests and the showroom turn it off).</summary>
-    public bool UseKeyboard { get; set; } = true;
-
-    /// <summary>A script's commands added to the devices' (tests, demos, a replay).</summary>
-    public DriveCommand Scripted;
+    /// <summary>Who drives the car. Swap it at any time: the planner takes over from the player and hands back.</summary>
+    public IDriveSource? Driver { get; set; }
 
     public Gear Gear => gearbox.Gear;
     public Gearbox Gearbox => gearbox;
@@ -60,11 +54,6 @@ public sealed class CarController : Behaviour
         steering = new SteeringModel();
     }
 
-    protected override void OnSceneStart()
-    {
-        Controls ??= Engine.FindFirst<DrivingControls>();
-    }
-
     protected override void OnSwitchedOff()
     {
         throttlePedal = brakePedal = 0f;
@@ -82,9 +71,7 @@ public sealed class CarController : Behaviour
     protected override void OnFixedStep()
     {
         float dt = Time.FixedDeltaTime;
-        var command = Scripted;
-        if (UseKeyboard) KeyboardDriving.Read(Engine.Input, ref command);
-        Controls?.Read(ref command);
+        var command = Driver?.NextCommand(this) ?? DriveCommand.Idle;
         if (Body.IsKinematic) command = DriveCommand.Idle;
         LastCommand = command;
 
@@ -97,7 +84,6 @@ public sealed class CarController : Behaviour
 
         ApplySteering();
         ApplyDriveAndBrakes(command.Handbrake);
-        Controls?.ShowGear(gearbox.Gear);
         Lights?.Show(IsBraking, gearbox.Gear == Gear.Reverse);
     }
 

@@ -8,9 +8,10 @@ namespace Bayline.Vehicle.Sensors;
 
 /// <summary>
 /// Three distance rays at each bumper (the corners angled outward a little), a beep that quickens as the
-/// nearest obstacle comes closer and turns into a steady tone inside <see cref="SolidToneDistance"/>, and
-/// the two bars of the on-screen display. They work at parking speeds only, as real sensors do, and the
-/// front ones stay quiet while reversing so the beep always speaks about the way the car is going.
+/// nearest obstacle comes closer and turns into a steady tone inside <see cref="SolidToneDistance"/> (the
+/// cockpit shows the distances on the two bars of the on-screen display). They work at parking speeds only,
+/// as real sensors do, and the front ones stay quiet while reversing so the beep always speaks about the way
+/// the car is going.
 /// </summary>
 public sealed class ParkingSensors : Behaviour
 {
@@ -63,7 +64,6 @@ public sealed class ParkingSensors : Behaviour
         RearDistance = active ? Nearest(rearOrigins, rearDirections) : Range;
         bool reversing = c.Gear == Gear.Reverse;
         WarningDistance = reversing ? RearDistance : MathF.Min(FrontDistance, RearDistance);
-        c.Controls?.SensorDisplay?.Show(FrontDistance, RearDistance, Range);
     }
 
     protected override void OnFrame()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bayline.Vehicle.Controls;
 using Bayline.Vehicle.Driving;
 
 namespace Bayline.Game.Tests.Courses;
@@ -14,9 +13,9 @@ readonly record struct Leg(Vector3 To, bool Reverse, Vector3? Aim = null, bool E
 /// A patient test driver: follows a list of points at walking pace, forwards or backing up, and stops with
 /// the car on the last one. Forwards it steers the car's middle toward the next point; backing up it steers
 /// the rear axle, the way a driver looks over the shoulder. Between a forward and a reverse stretch it stops
-/// and changes gear. It drives through the car's scripted command, as the on-screen pedals and wheel would.
+/// and changes gear. It is the car's drive source while it drives, in the player's place.
 /// </summary>
-sealed class Autopilot
+sealed class Autopilot : IDriveSource
 {
     const float Cruise = 2.2f;
     const float Reach = 1.1f;
@@ -24,12 +23,16 @@ sealed class Autopilot
     readonly List<Leg> legs;
     int next;
     bool shifting;
+    DriveCommand command;
 
     public Autopilot(CarController car, IEnumerable<Leg> legs)
     {
         this.car = car;
         this.legs = legs.ToList();
+        car.Driver = this;
     }
+
+    public DriveCommand NextCommand(CarController car) => command;
 
     public bool Arrived { get; private set; }
 
@@ -45,14 +48,14 @@ sealed class Autopilot
         if (Arrived || shifting)
         {
             // Stop, then let go (a held brake at a standstill would put the car in reverse on its own).
-            if (MathF.Abs(speed) > 0.05f) { car.Scripted = new DriveCommand { Brake = 1f }; return; }
+            if (MathF.Abs(speed) > 0.05f) { command = new DriveCommand { Brake = 1f }; return; }
             if (shifting)
             {
-                car.Scripted = new DriveCommand { GearPressed = true };
+                command = new DriveCommand { GearPressed = true };
                 shifting = false;
                 return;
             }
-            car.Scripted = DriveCommand.Idle;
+            command = DriveCommand.Idle;
             return;
         }
 
@@ -80,10 +83,9 @@ sealed class Autopilot
         float wanted = last || leg.Exact ? MathF.Min(Cruise, 0.5f + ahead * 0.4f) : Cruise;
         // Backing up on the same circle as forwards, so wheels turned right bring the rear round to the right too.
         float steer = Math.Clamp(2.4f * MathF.Atan2(side, MathF.Max(lookAhead, 0.4f)), -1f, 1f);
-        var command = new DriveCommand { Steer = steer, SteerIsAbsolute = true };
+        command = new DriveCommand { Steer = steer, SteerIsAbsolute = true };
         float along = speed * direction;
         if (along < wanted) command.Throttle = Math.Clamp((wanted - along) * 0.6f, 0.05f, 0.5f);
         else if (along > wanted + 0.3f) command.Brake = 0.5f;
-        car.Scripted = command;
     }
 }

@@ -1,4 +1,4 @@
-namespace Bayline.Vehicle.Controls;
+namespace Bayline.Vehicle.Driving;
 
 /// <summary>
 /// What the driver asks for in one step, whatever the device: pedals 0..1, steering −1 (full left) to +1
