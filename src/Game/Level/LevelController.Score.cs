@@ -45,6 +45,8 @@ public abstract partial class LevelController
         if (Score is not null) return;
         var (offset, angle) = bay is not null && playerTag is not null ? bay.Measure(playerTag.Transform) : (0f, 0f);
         int level = RoadLevels.CurrentLevel;
+        // A level off the catalogue has no records to keep, as it has no progress key.
+        if (!LevelCatalogue.IsValid(level)) return;
         if (Assisted)
         {
             var kept = LevelRecords.BestTime(Engine.Prefs, level);
