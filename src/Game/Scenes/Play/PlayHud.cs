@@ -41,7 +41,8 @@ public static class PlayHud
             ("Next", "NEXT", ButtonStyle.Primary, c.next, Key.Enter),
             ("Restart", "PLAY AGAIN", ButtonStyle.Secondary, c.restart, Key.None),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
-        c.failPanel = Panel(scene, "failPanel", "CRASHED", "You touched an obstacle. Try again!",
+        // The failure card stands low on a light shade: above it the camera holds on what was hit.
+        c.failPanel = Panel(scene, "failPanel", "CRASHED", CrashReport.Fallback, out c.failText, low: true,
             ("Restart", "RETRY", ButtonStyle.Primary, c.restart, Key.Enter),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
 
@@ -68,14 +69,35 @@ public static class PlayHud
     }
 
     static SceneObject Panel(SceneBuilder scene, string name, string title, string line,
+        params (string Name, string Text, ButtonStyle Style, Action OnClick, Key Key)[] buttons) =>
+        Panel(scene, name, title, line, out _, low: false, buttons);
+
+    static SceneObject Panel(SceneBuilder scene, string name, string title, string line, out UiText lineText, bool low,
         params (string Name, string Text, ButtonStyle Style, Action OnClick, Key Key)[] buttons)
     {
         var root = UiKit.Canvas(scene, name, PanelOrder);
-        UiKit.Dimmer(root);
+        var shade = UiKit.Dimmer(root);
+        if (low)
+        {
+            // Buttons side by side on a wide, short card at the bottom, the scene above it left clear.
+            shade.Color = Theme.Dim.WithAlpha(0.25f);
+            float width = 80f + buttons.Length * (PanelButton.X + 40f);
+            var strip = UiKit.Card(root, "Card", UiKit.BottomCentre, new Vector2(0f, -40f), new Vector2(MathF.Max(width, 1000f), 330f));
+            UiKit.Label(strip.Object, title, UiKit.TopCentre, new Vector2(0f, 24f), new Vector2(900f, 90f), Theme.TitleSize * 0.7f, Theme.Accent, FontStyle.Bold);
+            lineText = UiKit.Label(strip.Object, line, UiKit.TopCentre, new Vector2(0f, 120f), new Vector2(940f, 60f), Theme.SmallSize, Theme.Text);
+            float left = -(buttons.Length - 1) * (PanelButton.X + 40f) * 0.5f;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                var b = buttons[i];
+                UiKit.Button(strip.Object, b.Name, b.Text, UiKit.TopCentre, new Vector2(left + i * (PanelButton.X + 40f), 200f), PanelButton, b.Style, b.OnClick, b.Key);
+            }
+            root.SetActive(false);
+            return root;
+        }
         float height = 330f + buttons.Length * (PanelButton.Y + 24f);
         var card = UiKit.Card(root, "Card", UiKit.Centre, Vector2.Zero, new Vector2(760f, height));
         UiKit.Label(card.Object, title, UiKit.TopCentre, new Vector2(0f, 50f), new Vector2(700f, 110f), Theme.TitleSize * 0.8f, Theme.Accent, FontStyle.Bold);
-        UiKit.Label(card.Object, line, UiKit.TopCentre, new Vector2(0f, 175f), new Vector2(700f, 60f), Theme.SmallSize, Theme.TextMuted);
+        lineText = UiKit.Label(card.Object, line, UiKit.TopCentre, new Vector2(0f, 175f), new Vector2(700f, 60f), Theme.SmallSize, Theme.TextMuted);
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
