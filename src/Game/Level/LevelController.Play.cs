@@ -13,6 +13,7 @@ public abstract partial class LevelController
 
     protected override void OnFrame()
     {
+        CountTime();
         CheckCompletion();
         FillGauge();
         CheckFailure();
@@ -29,6 +30,7 @@ public abstract partial class LevelController
         {
             levelUnlock?.level_Unlock();
             adBool = false;
+            ScoreCompletion();
         }
         Engine.Time.TimeScale = PanelTimeScale;
         RequestGuardedInterstitial();
