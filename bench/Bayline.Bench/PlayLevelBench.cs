@@ -39,7 +39,7 @@ public class PlayLevelBench : IQuickMeasure
     {
         dataDir = Path.Combine(Path.GetTempPath(), "bayline-bench-play-" + Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(dataDir, FrameRate);
-        var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(scene);
+        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(scene);
         host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
         RoadLevels.ChooseWithoutScreen(level);
         host.Engine.Scenes.OpenFirst(kind.Name);

@@ -1,5 +1,5 @@
 using Bayline.Game.Content.Courses;
-using Bayline.Game.Level.CourseCheck;
+using Bayline.Game.Tools.CourseCheck;
 
 namespace Bayline.App;
 

@@ -89,6 +89,39 @@ public class DrivingTests
 
     [Theory]
     [MemberData(nameof(AllCars))]
+    public void Let_go_at_parking_speed_the_car_stops_within_the_coasting_distance_and_its_own_length(int car)
+    {
+        using var lot = new DrivingLot(car);
+        float parking = CarTuning.ParkingSpeed;
+        // Held at parking speed by part throttle, the way a gamepad or a planner creeps along.
+        lot.Command(throttle: parking / lot.Car.TopSpeed);
+        lot.Seconds(4f);
+        Assert.InRange(lot.Speed, parking * 0.9f, parking * 1.1f);
+        float speed = lot.Speed;
+        var start = lot.Position;
+        lot.Release();
+        Assert.False(float.IsNaN(lot.Until(() => MathF.Abs(lot.Speed) < 0.02f, 6f)), "still rolling after 6 s");
+        float rolled = Vector3.Distance(start, lot.Position);
+        float promised = lot.Controller.Tuning.CoastDistance(speed);
+        Assert.InRange(rolled, promised * 0.8f, promised * 1.1f);
+        Assert.True(rolled < lot.Car.Length, $"rolled {rolled:0.00} m, longer than the car's {lot.Car.Length} m");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void Creeping_at_walking_pace_needs_the_pedal(int car)
+    {
+        using var lot = new DrivingLot(car);
+        lot.Command(throttle: 1.4f / lot.Car.TopSpeed);
+        lot.Seconds(3f);
+        Assert.True(lot.Speed > 1.2f, $"only {lot.Speed:0.00} m/s on the pedal");
+        lot.Release();
+        lot.Seconds(1.5f);
+        Assert.True(MathF.Abs(lot.Speed) < 0.01f, $"still {lot.Speed:0.00} m/s 1.5 s after letting go");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
     public void On_a_ten_percent_slope_released_or_handbraked_the_car_does_not_creep(int car)
     {
         using var lot = new DrivingLot(car, slopePercent: 10f);
@@ -190,6 +223,35 @@ public class DrivingTests
         lot.Host.Input.Release(Key.Right);
         lot.Seconds(0.5f);
         Assert.Equal(0f, lot.Controller.SteerShare);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void A_let_go_wheel_returns_from_full_lock_in_the_cars_return_time_and_a_tap_each_way_leaves_it_centred(int car)
+    {
+        using var lot = new DrivingLot(car);
+        lot.Host.Input.Hold(Key.Right);
+        lot.Seconds(lot.Car.SteerTime + 0.1f);
+        Assert.Equal(1f, lot.Controller.SteerShare, 3);
+        lot.Host.Input.Release(Key.Right);
+        float back = lot.Until(() => lot.Controller.SteerShare == 0f, 2f);
+        Assert.InRange(back, lot.Car.SteerReturnTime - 0.03f, lot.Car.SteerReturnTime + 0.05f);
+        // Rolling at walking pace (a stick held part-way), a short tap gives a small turn and the same tap the
+        // other way undoes it.
+        lot.Host.Input.Vertical = 1.4f / lot.Car.TopSpeed;
+        lot.Seconds(2f);
+        var heading = lot.Rig.Root.Transform.Forward;
+        foreach (var key in new[] { Key.Left, Key.Right })
+        {
+            lot.Host.Input.Hold(key);
+            lot.Seconds(0.1f);
+            if (key == Key.Left) Assert.InRange(lot.Controller.SteerShare, -0.4f, -0.1f);
+            lot.Host.Input.Release(key);
+            lot.Seconds(0.6f);
+            Assert.Equal(0f, lot.Controller.SteerShare);
+        }
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, lot.Rig.Root.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(turned < 1f, $"left turned by {turned:0.0}°");
     }
 
     [Fact]

@@ -86,13 +86,13 @@ public class GearboxTests
     public void Keys_turn_the_wheel_at_a_steady_rate_and_it_returns_to_centre()
     {
         var s = new SteeringModel();
-        s.Step(1f, false, 0f, SteeringModel.KeyTurnTime / 2f);
+        s.Step(1f, false, 0f, s.TurnTime / 2f);
         Assert.Equal(0.5f, s.Position, 3);
-        s.Step(1f, false, 0f, SteeringModel.KeyTurnTime);
+        s.Step(1f, false, 0f, s.TurnTime);
         Assert.Equal(1f, s.Position);
-        s.Step(0f, false, 0f, SteeringModel.ReturnTime / 2f);
+        s.Step(0f, false, 0f, s.ReturnTime / 2f);
         Assert.Equal(0.5f, s.Position, 3);
-        s.Step(0f, false, 0f, SteeringModel.ReturnTime);
+        s.Step(0f, false, 0f, s.ReturnTime);
         Assert.Equal(0f, s.Position);
         Assert.Equal(-0.3f, s.Step(-0.3f, true, 0f, 0.02f), 3);
     }

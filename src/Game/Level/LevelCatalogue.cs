@@ -1,3 +1,5 @@
+using Bayline.Game.Navigation;
+
 namespace Bayline.Game.Level;
 
 /// <summary>One row of the level catalogue: where level N is played, on which course, with which car.</summary>
@@ -16,9 +18,9 @@ public static class LevelCatalogue
 {
     public const int FirstLevel = 1;
     public const int LastLevel = 60;
-    public const string Practice = "Practice";
-    public const string Basement = "Basement";
-    public const string Road = "Road";
+    public const string Practice = SceneNames.Practice;
+    public const string Basement = SceneNames.Basement;
+    public const string Road = SceneNames.Road;
     public static readonly string[] PlayScenes = { Practice, Basement, Road };
 
     static readonly LevelEntry[] entries = Build();

@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Ui;
+using Bayline.Game.Navigation;
 using Bayline.Game.Screens;
 
 namespace Bayline.Game.Level;
@@ -24,9 +25,9 @@ namespace Bayline.Game.Level;
 /// </remarks>
 public abstract partial class LevelController : ScreenController
 {
-    public const string PlayerTag = "Player";
-    public const string LevelSelectionScene = "LevelSelection";
-    public const string MenuScene = "Menu";
+    public const string PlayerTag = Tags.Player;
+    public const string LevelSelectionScene = SceneNames.LevelSelection;
+    public const string MenuScene = SceneNames.Menu;
     /// <summary>Time scale under the pause, completion and failure panels: slowed a hundredfold, not stopped.</summary>
     public const float PanelTimeScale = 0.01f;
     public const float GaugeStep = 0.005f;

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Engine.Physics;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Level;
 
@@ -12,7 +13,7 @@ namespace Bayline.Game.Level;
 /// </summary>
 public abstract class ParkingPointBase : Behaviour
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     /// <summary>The class-wide flag of this kind of point.</summary>
     protected abstract bool ParkOk { get; set; }

@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Level;
 
@@ -12,7 +13,7 @@ namespace Bayline.Game.Level;
 /// </summary>
 public sealed class PlayerDetection : Behaviour
 {
-    public const int ObstacleLayer = 8;
+    public const int ObstacleLayer = Layers.Obstacles;
     public const string TrafficCarTag = "Traffic Car";
     public const string BodyTag = "Body";
 

@@ -4,6 +4,7 @@ using Bayline.Engine.Input;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Ui;
 using Bayline.Game.Level;
+using Bayline.Game.Navigation;
 using Bayline.Game.Scenes.Ui;
 using Bayline.Game.Screens;
 
@@ -17,7 +18,7 @@ namespace Bayline.Game.Scenes;
 /// </summary>
 public static class LevelSelectionScene
 {
-    public const string Name = "LevelSelection";
+    public const string Name = SceneNames.LevelSelection;
     public const int Columns = 12;
     public static readonly Vector2 ButtonSize = new(120f, 120f);
     static readonly Vector2 GridOrigin = new(130f, 230f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Input;
 using Bayline.Engine.Ui;
+using Bayline.Game.Navigation;
 using Bayline.Game.Scenes.Ui;
 using Bayline.Game.Screens;
 
@@ -10,7 +11,7 @@ namespace Bayline.Game.Scenes;
 /// <summary>"Menu": the title, the main buttons, the exit confirmation and the loading dialog.</summary>
 public static class MenuScene
 {
-    public const string Name = "Menu";
+    public const string Name = SceneNames.Menu;
 
     public static void Build(SceneBuilder scene, GameContext context)
     {

@@ -4,6 +4,7 @@ using Bayline.Engine.Input;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Ui;
+using Bayline.Game.Navigation;
 using Bayline.Game.Scenes.Ui;
 using Bayline.Game.Screens;
 
@@ -16,7 +17,7 @@ namespace Bayline.Game.Scenes;
 /// </summary>
 public static class ShopScene
 {
-    public const string Name = "Shop";
+    public const string Name = SceneNames.Shop;
     public static readonly Vector3 PivotPosition = new(0f, 0.45f, 0f);
 
     public static void Build(SceneBuilder scene, GameContext context)

@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Engine.Ui;
 using Bayline.Game.Ads;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Screens;
 
@@ -12,8 +13,8 @@ namespace Bayline.Game.Screens;
 public sealed class CarSelection : ScreenController
 {
     public const int CarCount = 9;
-    public const string LevelSelectionScene = "LevelSelection";
-    public const string MenuScene = "Menu";
+    public const string LevelSelectionScene = SceneNames.LevelSelection;
+    public const string MenuScene = SceneNames.Menu;
 
     /// <summary>The line under each car, by counter; the ordinals are the game's own.</summary>
     public static readonly string[] CarTexts =

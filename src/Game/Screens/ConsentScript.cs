@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Screens;
 
@@ -9,7 +10,7 @@ namespace Bayline.Game.Screens;
 public sealed class ConsentScript : Behaviour
 {
     public const string FirstTimeKey = "IsFirstTime";
-    public const string NextScene = "Menu";
+    public const string NextScene = SceneNames.Menu;
 
     /// <summary>Kept from the scene layout; nothing reads it.</summary>
     public int nextSceneIndex = 1;

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Engine.Ui;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Screens;
 
@@ -9,7 +10,7 @@ namespace Bayline.Game.Screens;
 /// </summary>
 public sealed class Loading : Behaviour
 {
-    public const string NextScene = "Menu";
+    public const string NextScene = SceneNames.Menu;
     public const float SplashSeconds = 2f;
 
     /// <summary>The splash created last.</summary>

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Ads;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Screens;
 
@@ -10,7 +11,7 @@ namespace Bayline.Game.Screens;
 /// </summary>
 public sealed class Menu : ScreenController
 {
-    public const string ShopScene = "Shop";
+    public const string ShopScene = SceneNames.Shop;
 
     /// <summary>The menu created last.</summary>
     public static Menu? instance;

@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Game.Ads;
 using Bayline.Game.Level;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Screens;
 
@@ -12,7 +13,7 @@ namespace Bayline.Game.Screens;
 public partial class RoadLevels
 {
     public const string CurrentLevelKey = "CurrentLevel";
-    public const string ShopScene = "Shop";
+    public const string ShopScene = SceneNames.Shop;
 
     /// <summary>The sixty locks; index N - 1 belongs to level N's key and lies over level N + 1's button.</summary>
     public List<SceneObject> Locks = new();

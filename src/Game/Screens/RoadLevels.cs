@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Screens;
 

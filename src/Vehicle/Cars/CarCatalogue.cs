@@ -69,6 +69,9 @@ public static class CarCatalogue
         Require(c.SteeringLock > 5 && c.SteeringLock < 60, "steering lock must be 5..60 degrees");
         Require(c.DriveTorque > 0 && c.PowerKw > 0, "the engine needs torque and power");
         Require(c.TopSpeedKmh > 0 && c.ReverseSpeedKmh > 0 && c.ReverseSpeedKmh <= c.TopSpeedKmh, "top speeds must be positive, reverse no faster than forward");
+        Require(c.EngineBraking >= 0 && c.EngineBraking < 5f, "engine braking must be 0..5 m/s² (more feels like braking)");
+        Require(c.RollingResistance >= 0 && c.RollingResistance < 0.1f, "rolling resistance must be 0..0.1");
+        Require(c.SteerTime > 0.05f && c.SteerTime < 2f && c.SteerReturnTime > 0.05f && c.SteerReturnTime < 2f, "steering times must be 0.05..2 s");
         var b = c.Body;
         Require(b.Clearance >= 0 && b.Clearance < b.Beltline && b.Beltline < b.RoofHeight, "body heights must rise: clearance, beltline, roof");
         Require(b.CabinStart >= 0 && b.CabinStart < b.CabinEnd && b.CabinEnd <= 1, "the cabin must lie along the body");
@@ -99,6 +102,10 @@ public static class CarCatalogue
         public DrivenWheels Drive { get; set; }
         public float TopSpeedKmh { get; set; }
         public float ReverseSpeedKmh { get; set; }
+        public float EngineBraking { get; set; } = CarDefinition.DefaultEngineBraking;
+        public float RollingResistance { get; set; } = CarDefinition.DefaultRollingResistance;
+        public float SteerTime { get; set; } = CarDefinition.DefaultSteerTime;
+        public float SteerReturnTime { get; set; } = CarDefinition.DefaultSteerReturnTime;
         public string Colour { get; set; } = "#808080";
         public string TrimColour { get; set; } = "#202020";
         public CarBodyShape? Body { get; set; }
@@ -123,6 +130,10 @@ public static class CarCatalogue
             Drive = Drive,
             TopSpeedKmh = TopSpeedKmh,
             ReverseSpeedKmh = ReverseSpeedKmh,
+            EngineBraking = EngineBraking,
+            RollingResistance = RollingResistance,
+            SteerTime = SteerTime,
+            SteerReturnTime = SteerReturnTime,
             Colour = ParseColour(Colour, Name),
             TrimColour = ParseColour(TrimColour, Name),
             Body = Body ?? new CarBodyShape(),

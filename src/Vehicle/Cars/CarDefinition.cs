@@ -37,6 +37,11 @@ public sealed record CarBodyShape
 /// <summary>One player car: its size, mass, running gear and look. Read from the car data file.</summary>
 public sealed record CarDefinition
 {
+    public const float DefaultEngineBraking = 1.5f;
+    public const float DefaultRollingResistance = 0.015f;
+    public const float DefaultSteerTime = 0.4f;
+    public const float DefaultSteerReturnTime = 0.17f;
+
     public required string Name { get; init; }
     /// <summary>The car's number, 1..9, from its name.</summary>
     public int Number => int.Parse(Name.AsSpan(3), System.Globalization.CultureInfo.InvariantCulture);
@@ -60,6 +65,14 @@ public sealed record CarDefinition
     public DrivenWheels Drive { get; init; }
     public float TopSpeedKmh { get; init; }
     public float ReverseSpeedKmh { get; init; }
+    /// <summary>How hard the car slows in gear with no pedal pressed, m/s² (engine braking of a parking-speed crawl).</summary>
+    public float EngineBraking { get; init; } = DefaultEngineBraking;
+    /// <summary>Rolling-resistance coefficient of the tyres: drag force per newton of load, always acting.</summary>
+    public float RollingResistance { get; init; } = DefaultRollingResistance;
+    /// <summary>Keys turn the wheel from centre to full lock in this long, s.</summary>
+    public float SteerTime { get; init; } = DefaultSteerTime;
+    /// <summary>A let-go wheel comes back from full lock to centre in this long, s.</summary>
+    public float SteerReturnTime { get; init; } = DefaultSteerReturnTime;
     public Color Colour { get; init; }
     public Color TrimColour { get; init; }
     public CarBodyShape Body { get; init; } = new();

@@ -45,13 +45,18 @@ public sealed class CarController : Behaviour
     public DriveCommand LastCommand { get; private set; }
     public CarTuning Tuning => tuning ??= new CarTuning(Car);
 
-    protected override void OnCreate() => tuning = new CarTuning(Car);
+    protected override void OnCreate()
+    {
+        tuning = new CarTuning(Car);
+        steering.TurnTime = Car.SteerTime;
+        steering.ReturnTime = Car.SteerReturnTime;
+    }
 
     protected override void OnCloned()
     {
         // A car copied from a template shifts and steers on its own.
         gearbox = new Gearbox();
-        steering = new SteeringModel();
+        steering = new SteeringModel { TurnTime = Car.SteerTime, ReturnTime = Car.SteerReturnTime };
     }
 
     protected override void OnSwitchedOff()
@@ -133,8 +138,8 @@ public sealed class CarController : Behaviour
             var w = Wheels[i];
             bool front = i < 2;
             w.MotorTorque = Car.IsDriven(i) ? perDriven : 0f;
-            float brake = service * (front ? t.FrontBrakeTorque : t.RearBrakeTorque);
-            if (idle) brake = MathF.Max(brake, standing ? t.HoldBrakeTorque : t.CoastBrakeTorque);
+            float brake = service * (front ? t.FrontBrakeTorque : t.RearBrakeTorque) + t.RollingTorque;
+            if (idle) brake = standing ? MathF.Max(brake, t.HoldBrakeTorque) : brake + t.CoastBrakeTorque;
             if (handbrake && !front) brake = MathF.Max(brake, t.HandbrakeTorque);
             w.BrakeTorque = brake;
         }

@@ -7,8 +7,10 @@ namespace Bayline.Vehicle.Driving;
 /// They were tuned by driving each car in the test lot and checked by the driving tests:
 /// <list type="bullet">
 /// <item>the brakes stop from 30 km/h in about five metres without locking the wheels;</item>
-/// <item>with nothing pressed the car coasts down gently, and once slow enough it holds itself still,
-///   on the flat and on a slope, so a released car never creeps out of its bay;</item>
+/// <item>with nothing pressed the car slows on its engine braking and the tyres' rolling resistance (both
+///   per car in the car data), so from parking speed it comes to rest within about its own length, and once
+///   slow enough it holds itself still, on the flat and on a slope, so a released car never creeps out of
+///   its bay; creeping at walking pace needs the pedal;</item>
 /// <item>the pedals move at a finite rate, so a tap of a key nudges a heavy car instead of jerking it;</item>
 /// <item>the motor pushes with its full torque until close to the gear's top speed and fades to nothing at it,
 ///   so the car never runs faster than the speed written for it.</item>
@@ -21,8 +23,8 @@ public sealed class CarTuning
     public const float BrakeDeceleration = 7f;
     /// <summary>Share of the braking on the front axle (the front takes the load when braking).</summary>
     public const float FrontBrakeShare = 0.62f;
-    /// <summary>Engine braking when rolling with no pedal, m/s².</summary>
-    public const float CoastDeceleration = 0.8f;
+    /// <summary>The speed a player parks at, m/s (9 km/h): let go there and the car stops within about its length.</summary>
+    public const float ParkingSpeed = 2.5f;
     /// <summary>The motor fades out over this much speed below the top speed, m/s.</summary>
     public const float GovernorBand = 0.8f;
     /// <summary>Pedal travel per second going down and coming up. The brake goes on faster than the accelerator:
@@ -36,7 +38,10 @@ public sealed class CarTuning
         float brakeTotal = car.Mass * BrakeDeceleration * car.WheelRadius;
         FrontBrakeTorque = brakeTotal * FrontBrakeShare * 0.5f;
         RearBrakeTorque = brakeTotal * (1f - FrontBrakeShare) * 0.5f;
-        CoastBrakeTorque = car.Mass * CoastDeceleration * car.WheelRadius * 0.25f;
+        CoastBrakeTorque = car.Mass * car.EngineBraking * car.WheelRadius * 0.25f;
+        // Rolling resistance drags on every wheel whatever the pedals do; as a brake torque on the wheel it
+        // slows the roll through the tyre's grip and can never push the car the other way.
+        RollingTorque = weight * car.RollingResistance * car.WheelRadius * 0.25f;
         // Enough to hold the car on a one-in-three slope on any wheel.
         HoldBrakeTorque = weight * 0.35f * car.WheelRadius;
         HandbrakeTorque = weight * 0.5f * car.WheelRadius;
@@ -55,6 +60,17 @@ public sealed class CarTuning
     public float FrontBrakeTorque { get; }
     public float RearBrakeTorque { get; }
     public float CoastBrakeTorque { get; }
+    public float RollingTorque { get; }
+    /// <summary>Deceleration rolling with no pedal, m/s²: engine braking plus rolling resistance.</summary>
+    public float CoastDeceleration => Car.EngineBraking + Gravity * Car.RollingResistance;
+
+    /// <summary>How far the car rolls, m, once the pedal is let go at <paramref name="speed"/> (m/s): the pedal's
+    /// release time at that speed, then the coasting deceleration.</summary>
+    public float CoastDistance(float speed)
+    {
+        speed = MathF.Abs(speed);
+        return speed / PedalReleaseRate + speed * speed / (2f * CoastDeceleration);
+    }
     public float HoldBrakeTorque { get; }
     public float HandbrakeTorque { get; }
     public float SuspensionTravel { get; }

@@ -12,10 +12,11 @@ public sealed class SteeringModel
     /// <summary>At and above this speed only <see cref="HighSpeedLockShare"/> of the lock is left, m/s.</summary>
     public const float ReducedLockSpeed = 11f;
     public const float HighSpeedLockShare = 0.4f;
-    /// <summary>Keys turn the wheel from centre to full lock in this long, s.</summary>
-    public const float KeyTurnTime = 0.45f;
-    /// <summary>A released wheel comes back from full lock in this long, s.</summary>
-    public const float ReturnTime = 0.35f;
+    /// <summary>Keys turn the wheel from centre to full lock in this long, s (the car data sets it per car).</summary>
+    public float TurnTime { get; set; } = Cars.CarDefinition.DefaultSteerTime;
+    /// <summary>A released wheel comes back from full lock in this long, s. Quicker than turning it, so a tap
+    /// one way and an equal tap the other way leave the car pointing where it was.</summary>
+    public float ReturnTime { get; set; } = Cars.CarDefinition.DefaultSteerReturnTime;
 
     /// <summary>Current steering, −1 full left .. +1 full right, as a share of the lock at this speed.</summary>
     public float Position { get; private set; }
@@ -42,7 +43,7 @@ public sealed class SteeringModel
         {
             float target = request;
             bool returning = target == 0f || MathF.Sign(target) != MathF.Sign(Position) && Position != 0f;
-            float rate = (returning ? 1f / ReturnTime : 1f / KeyTurnTime) * dt;
+            float rate = (returning ? 1f / ReturnTime : 1f / TurnTime) * dt;
             float diff = target - Position;
             Position = MathF.Abs(diff) <= rate ? target : Position + MathF.Sign(diff) * rate;
         }

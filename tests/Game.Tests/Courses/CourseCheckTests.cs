@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Bayline.Game.Content.Courses;
-using Bayline.Game.Level.CourseCheck;
+using Bayline.Game.Tools.CourseCheck;
 
 namespace Bayline.Game.Tests.Courses;
 

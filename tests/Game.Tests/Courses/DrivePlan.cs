@@ -96,7 +96,7 @@ static class DrivePlan
         {
             // Past the bay, then back in on a quarter circle of the rear axle, leaving a few metres of straight
             // to come in lined up.
-            float straight = MathF.Max(5f, car.Length);
+            float straight = MathF.Max(5f, car.Length) + 1f;
             var axleEnd = bay + facing * rearAxle;
             var arcEnd = new Vector3(axleEnd.X - side * straight, y, bay.Z);
             var centre = arcEnd + new Vector3(0, 0, backing);

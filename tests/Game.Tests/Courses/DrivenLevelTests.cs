@@ -47,12 +47,12 @@ public class DrivenLevelTests : IDisposable
     {
         using var host = new HeadlessHost(dir, 50f);
         var entry = LevelCatalogue.Find(level)!.Value;
-        var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(entry.Scene);
+        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(entry.Scene);
         host.Engine.Scenes.Register(kind.Name, b =>
         {
             PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.Shipped);
             foreach (var root in b.Roots)
-                if (root.Tag == LevelController.PlayerTag) root.Add<Bayline.Game.Level.CourseCheck.ContactProbe>();
+                if (root.Tag == LevelController.PlayerTag) root.Add<Bayline.Game.Tools.CourseCheck.ContactProbe>();
         });
         RoadLevels.ChooseWithoutScreen(level);
         host.Engine.Scenes.OpenFirst(kind.Name);
@@ -71,7 +71,7 @@ public class DrivenLevelTests : IDisposable
         {
             driver.Steer();
             host.Step();
-            Assert.False(PlayerDetection.instance!.Over, $"level {level}: the car touched {car.Get<Bayline.Game.Level.CourseCheck.ContactProbe>()!.Touched} at frame {frame} ({driver.Progress})");
+            Assert.False(PlayerDetection.instance!.Over, $"level {level}: the car touched {car.Get<Bayline.Game.Tools.CourseCheck.ContactProbe>()!.Touched} at frame {frame} ({driver.Progress})");
             completed = controller.completepanel!.ActiveSelf;
         }
 
@@ -110,7 +110,7 @@ public class CrashTests : IDisposable
     {
         using var host = new HeadlessHost(dir, 50f);
         var entry = LevelCatalogue.Find(level)!.Value;
-        var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(entry.Scene);
+        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(entry.Scene);
         host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.Shipped));
         RoadLevels.ChooseWithoutScreen(level);
         host.Engine.Scenes.OpenFirst(kind.Name);
@@ -147,7 +147,7 @@ public class CrashTests : IDisposable
             Assert.NotNull(shipped.Safety);
 
             using var host = new HeadlessHost(dir, 50f);
-            var kind = Bayline.Game.Level.CourseCheck.CourseChecker.KindOf(LevelCatalogue.Practice);
+            var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(LevelCatalogue.Practice);
             host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.FromFolder(courses.FullName)));
             RoadLevels.ChooseWithoutScreen(29);
             host.Engine.Scenes.OpenFirst(kind.Name);

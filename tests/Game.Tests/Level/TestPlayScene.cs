@@ -5,6 +5,7 @@ using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Ui;
 using Bayline.Game.Level;
+using Bayline.Game.Navigation;
 using Bayline.Game.Screens;
 
 namespace Bayline.Game.Tests.Level;

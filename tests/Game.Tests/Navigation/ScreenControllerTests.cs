@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Engine.Audio;
 using Bayline.Engine.Ui;
+using Bayline.Game.Navigation;
 using Bayline.Game.Screens;
 
 namespace Bayline.Game.Tests.Navigation;

@@ -1,4 +1,5 @@
 using Bayline.Game.Level;
+using Bayline.Game.Navigation;
 using Bayline.Game.Screens;
 
 namespace Bayline.Game.Tests.Screens;

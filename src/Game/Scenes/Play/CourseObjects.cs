@@ -3,6 +3,7 @@ using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Game.Content.Courses;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Scenes.Play;
 
@@ -14,7 +15,7 @@ namespace Bayline.Game.Scenes.Play;
 /// </summary>
 public static class CourseObjects
 {
-    public const int ObstacleLayer = 8;
+    public const int ObstacleLayer = Layers.Obstacles;
     public const string TargetSpotName = "target spot";
     public const string CarOriginName = "car origin";
 

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Engine.Audio;
+using Bayline.Game.Navigation;
 using Bayline.Game.Screens;
 
 namespace Bayline.Game.Scenes.Ui;

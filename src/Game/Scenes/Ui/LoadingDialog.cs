@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Ui;
+using Bayline.Game.Navigation;
 using Bayline.Game.Screens;
 
 namespace Bayline.Game.Scenes.Ui;

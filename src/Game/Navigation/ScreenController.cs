@@ -2,7 +2,7 @@ using Bayline.Engine;
 using Bayline.Engine.Audio;
 using Bayline.Engine.Ui;
 
-namespace Bayline.Game.Screens;
+namespace Bayline.Game.Navigation;
 
 /// <summary>
 /// What every screen controller (menu, showroom, level selection and the three play scenes) shares: the

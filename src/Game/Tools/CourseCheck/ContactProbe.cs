@@ -1,7 +1,8 @@
 using Bayline.Engine;
 using Bayline.Engine.Physics;
+using Bayline.Game.Level;
 
-namespace Bayline.Game.Level.CourseCheck;
+namespace Bayline.Game.Tools.CourseCheck;
 
 /// <summary>Rides on the checked car and notes the first thing on the obstacle layer it touches.</summary>
 public sealed class ContactProbe : Behaviour

@@ -2,11 +2,12 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Game.Content.Courses;
+using Bayline.Game.Level;
 using Bayline.Game.Scenes;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
 
-namespace Bayline.Game.Level.CourseCheck;
+namespace Bayline.Game.Tools.CourseCheck;
 
 /// <summary>
 /// Loads each level's play scene headless, the way the game does, and checks its course: the file matches

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Bayline.Game.Level;
 
-namespace Bayline.Game.Level.CourseCheck;
+namespace Bayline.Game.Tools.CourseCheck;
 
 /// <summary>The verdict on one level's course: what the catalogue says it is, and whether it holds up.</summary>
 public sealed record CourseCheckResult(int Level, string Scene, string Course, string Car, string? Fault)
