@@ -6,10 +6,13 @@ namespace Bayline.Platform.Desktop.Ads;
 /// The thread a network calls its listeners on, as a phone's ad library does. The game frame that raises a
 /// notification waits for the handler to finish, so a headless run sees every notification take effect in
 /// the same frame; but the handler itself runs here, off the main thread, and whatever it touches must be
-/// safe there. A handler that raises another notification of the same network runs it in place.
+/// safe there. A handler that raises another notification, of this network or another, runs it in place on
+/// the thread it is already on: two networks' threads never wait for each other.
 /// </summary>
 public sealed class ListenerThread : IDisposable
 {
+    [ThreadStatic] static bool onListenerThread;
+
     readonly Thread thread;
     readonly Queue<(Action Action, ManualResetEventSlim Done)> work = new();
     readonly object gate = new();
@@ -28,7 +31,7 @@ public sealed class ListenerThread : IDisposable
     /// <summary>Runs <paramref name="action"/> on this thread and returns once it has finished.</summary>
     public void Raise(Action action)
     {
-        if (Environment.CurrentManagedThreadId == thread.ManagedThreadId)
+        if (onListenerThread)
         {
             RunGuarded(action);
             return;
@@ -45,6 +48,7 @@ public sealed class ListenerThread : IDisposable
 
     void Run()
     {
+        onListenerThread = true;
         while (true)
         {
             (Action Action, ManualResetEventSlim Done) next;
