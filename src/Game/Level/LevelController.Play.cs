@@ -12,6 +12,7 @@ public abstract partial class LevelController
 
     protected override void OnFrame()
     {
+        CountTime();
         CheckCompletion();
         FillGauge();
         CheckFailure();
@@ -28,6 +29,7 @@ public abstract partial class LevelController
         {
             levelUnlock?.level_Unlock();
             adBool = false;
+            ScoreCompletion();
         }
         Engine.Time.TimeScale = PanelTimeScale;
         RequestGuardedInterstitial();

@@ -137,6 +137,7 @@ public abstract partial class LevelController : ScreenController
     void PlaceAtStart()
     {
         if (StartPoses.Find(PlayScene, RoadLevels.CurrentLevel) is not { } pose) return;
+        var course = CourseObject(pose.Course);
         if (playerTag is not null)
         {
             playerTag.Transform.Position = pose.Position;
@@ -144,6 +145,7 @@ public abstract partial class LevelController : ScreenController
             playerTag.Transform.Rotation = Rotations.FromEuler(tilt.X, pose.Heading, tilt.Z);
         }
         // Switching the course on starts its parking points right here, before the first frame of the level.
-        CourseObject(pose.Course)?.SetActive(true);
+        course?.SetActive(true);
+        StartClock(pose, course);
     }
 }
