@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bayline.Engine.Effects;
 using Bayline.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -25,6 +26,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly SunShadows shadows;
     readonly GpuCache cache;
     readonly StaticBatcher batcher = new();
+    readonly ParticleRenderer particles = new();
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
 
@@ -102,6 +104,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         lit.SetFrame(lighting);
         DrawSurfaces(world, viewFrustum);
+        particles.Draw(engine.GetSystem<ParticleWorld>(), camera);
+        DrawCalls += particles.DrawCalls;
+        DebugLineRenderer.Draw(engine.GetSystem<DebugLines>());
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -324,6 +329,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        particles.Dispose();
         shadows.Dispose();
         lit.Dispose();
         UnloadShader(depthShader);
