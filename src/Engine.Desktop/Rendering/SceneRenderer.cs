@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bayline.Engine.Effects;
 using Bayline.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -25,6 +26,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap? shadowMap;
     readonly GpuCache cache;
     readonly StaticBatcher batcher = new();
+    readonly ParticleRenderer particles = new();
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
 
@@ -104,6 +106,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         lit.SetFrame(lighting);
         DrawSurfaces(world, viewFrustum);
+        particles.Draw(engine.GetSystem<ParticleWorld>(), camera);
+        DrawCalls += particles.DrawCalls;
+        DebugLineRenderer.Draw(engine.GetSystem<DebugLines>());
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -300,6 +305,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        particles.Dispose();
         shadowMap?.Dispose();
         lit.Dispose();
         UnloadShader(depthShader);

@@ -70,9 +70,9 @@ public class CrashTests : IDisposable
     // Level 1: flat out through the bay into the barrier behind it. Level 29: a deck in the air, steered
     // off its side, onto the safety plane below.
     [Theory]
-    [InlineData(1, 0f, "barrier")]
-    [InlineData(29, 1f, "safety plane")]
-    public void Hitting_an_obstacle_fails_the_level_and_paints_what_was_hit(int level, float steer, string hit)
+    [InlineData(1, 0f, "barrier", "You touched a barrier. Try again!")]
+    [InlineData(29, 1f, "safety plane", "You drove off the edge of the deck. Try again!")]
+    public void Hitting_an_obstacle_fails_the_level_and_paints_and_names_what_was_hit(int level, float steer, string hit, string line)
     {
         using var host = new HeadlessHost(dir, 50f);
         var entry = LevelCatalogue.Find(level)!.Value;
@@ -89,6 +89,15 @@ public class CrashTests : IDisposable
         Assert.False(controller.failPanel!.ActiveSelf);
         host.RunSeconds(1.6f);
         Assert.True(controller.failPanel.ActiveSelf);
+        Assert.Equal(line, controller.failText!.Text);
+
+        // Every driving camera holds on the contact, and the one shown looks toward it.
+        var contact = PlayerDetection.instance!.FirstHitPoint;
+        foreach (var cam in new[] { controller.viewCam, controller.viewCam1, controller.viewCam2 })
+            Assert.Equal(contact, cam!.Get<Bayline.Vehicle.Cameras.DrivingCamera>()!.Focus);
+        var shown = controller.viewCam!.Transform;
+        var toContact = Vector3.Normalize(contact - shown.Position);
+        Assert.True(Vector3.Dot(shown.Forward, toContact) > 0.9f, $"the camera looks {shown.Forward}, the contact is toward {toContact}");
         Assert.Equal(0, host.Engine.Prefs.GetInt(LevelCatalogue.ProgressKey(level)));
 
         // The obstacle that was hit (if it is drawn) now wears the highlight, and only it.

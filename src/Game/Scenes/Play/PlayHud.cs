@@ -47,7 +47,7 @@ public static class PlayHud
             ("Next", "NEXT", ButtonStyle.Primary, c.next, Key.Enter),
             ("Restart", "PLAY AGAIN", ButtonStyle.Secondary, c.restart, Key.None),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
-        c.failPanel = Panel(scene, "failPanel", "CRASHED", "You touched an obstacle. Try again!",
+        c.failPanel = CrashPanel(scene, out c.failText,
             ("Restart", "RETRY", ButtonStyle.Primary, c.restart, Key.Enter),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
 
@@ -117,6 +117,27 @@ public static class PlayHud
         {
             var b = buttons[i];
             UiKit.Button(card.Object, b.Name, b.Text, UiKit.TopCentre, new Vector2(0f, 270f + extra + i * (PanelButton.Y + 24f)), PanelButton, b.Style, b.OnClick, b.Key);
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    // The failure card stands low on a light shade, buttons side by side: above it the camera holds on
+    // what was hit, and the line says what it was.
+    static SceneObject CrashPanel(SceneBuilder scene, out UiText line,
+        params (string Name, string Text, ButtonStyle Style, Action OnClick, Key Key)[] buttons)
+    {
+        var root = UiKit.Canvas(scene, "failPanel", PanelOrder);
+        UiKit.Dimmer(root).Color = Theme.Dim.WithAlpha(0.25f);
+        float pitch = PanelButton.X + 40f;
+        var card = UiKit.Card(root, "Card", UiKit.BottomCentre, new Vector2(0f, -40f), new Vector2(MathF.Max(80f + buttons.Length * pitch, 1000f), 330f));
+        UiKit.Label(card.Object, "CRASHED", UiKit.TopCentre, new Vector2(0f, 24f), new Vector2(900f, 90f), Theme.TitleSize * 0.7f, Theme.Accent, FontStyle.Bold);
+        line = UiKit.Label(card.Object, CrashReport.Fallback, UiKit.TopCentre, new Vector2(0f, 120f), new Vector2(940f, 60f), Theme.SmallSize, Theme.Text);
+        float left = -(buttons.Length - 1) * pitch * 0.5f;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            UiKit.Button(card.Object, b.Name, b.Text, UiKit.TopCentre, new Vector2(left + i * pitch, 200f), PanelButton, b.Style, b.OnClick, b.Key);
         }
         root.SetActive(false);
         return root;

@@ -1,0 +1,69 @@
+using Bayline.Engine;
+
+namespace Bayline.Game.Ads;
+
+/// <summary>
+/// Runs actions queued from any thread on the main thread, a few per frame. Ad services may call back on
+/// their own threads; whatever must touch the game from there is queued here instead. One executor lives
+/// for the whole run; a second copy removes itself when it is created.
+/// </summary>
+public sealed class MainThreadExecuter : Behaviour
+{
+    /// <summary>Most actions run in one frame; the rest wait for later frames, in order.</summary>
+    public int RunsPerFrame = 5;
+
+    static MainThreadExecuter? instance;
+
+    // One lock guards the queue. Run holds it only to append and the frame step only to take one action,
+    // so actions run outside it and may queue more actions themselves.
+    readonly object gate = new();
+    Queue<Runnable> runnables = new();
+
+    public static MainThreadExecuter? Instance => instance;
+
+    /// <summary>Queues an action for a later frame step; it never runs here. Safe from any thread.</summary>
+    public void Run(Runnable runnable)
+    {
+        ArgumentNullException.ThrowIfNull(runnable);
+        lock (gate) runnables.Enqueue(runnable);
+    }
+
+    /// <summary>Actions waiting to run.</summary>
+    public int Pending
+    {
+        get { lock (gate) return runnables.Count; }
+    }
+
+    protected override void OnCreate()
+    {
+        if (instance is { Object.IsDestroyed: false } other && other.Object.Engine == Object.Engine && !ReferenceEquals(other, this))
+        {
+            Enabled = false;
+            Engine.Destroy(Object);
+            return;
+        }
+        Engine.KeepAcrossLoads(Object);
+        instance = this;
+        lock (gate) runnables = new Queue<Runnable>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < RunsPerFrame; i++)
+        {
+            Runnable next;
+            lock (gate)
+            {
+                if (!runnables.TryDequeue(out next!)) return;
+            }
+            // One failing action is logged and the others still get their turn.
+            try { next(); }
+            catch (Exception ex) { Engine.Log.Exception(ex); }
+        }
+    }
+}
