@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
