@@ -7,6 +7,7 @@ using Bayline.Game.Scenes;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
 using Bayline.Platform.Desktop;
+using Bayline.Platform.Desktop.Ads;
 
 namespace Bayline.App;
 
@@ -27,6 +28,14 @@ static class GameRunner
             return CommandLine.UsageError;
         }
         using var device = DesktopDevice.Install(options.Device, engine.DataFolder);
+        DesktopAdServices adServices;
+        try { adServices = DesktopAdServices.Install(engine, settings); }
+        catch (InvalidDataException ex)
+        {
+            Console.Error.WriteLine($"bayline: {ex.Message}");
+            return CommandLine.UsageError;
+        }
+        using var ads = adServices;
         SecurePrefs.prefPassword = settings.PrefPassword;
         GameScenes.RegisterAll(engine, new GameContext(settings));
         RegisterTestScenes(engine.Scenes);

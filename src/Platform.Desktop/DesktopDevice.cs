@@ -1,3 +1,4 @@
+using Bayline.Engine;
 using Bayline.Game.Platform;
 using Bayline.Platform.Desktop.Java;
 using Bayline.Platform.Desktop.MakerLibrary;
@@ -10,11 +11,11 @@ namespace Bayline.Platform.Desktop;
 /// </summary>
 public sealed class DesktopDevice : IDevicePlatform, IDisposable
 {
-    private DesktopDevice(DeviceProfile profile, string dataFolder, VireoDiagnosticsTiming? timing)
+    private DesktopDevice(DeviceProfile profile, string dataFolder, VireoDiagnosticsTiming? timing, EngineLog? log)
     {
         Profile = profile;
         Name = profile == DeviceProfile.Android ? "Android" : DesktopPlatformName();
-        Preferences = new StandInAppPreferences(dataFolder);
+        Preferences = new StandInAppPreferences(dataFolder, log ?? GameEngine.Current?.Log);
         CrashService = new StandInVireoInitializer(dataFolder, timing);
         Java = new DesktopJavaBridge()
             .Add(AppPreferencesJavaClass.Create(Preferences))
@@ -34,16 +35,16 @@ public sealed class DesktopDevice : IDevicePlatform, IDisposable
     public StandInVireoInitializer CrashService { get; }
 
     /// <summary>Builds the device for <paramref name="profile"/>, keeping the library's files in <paramref name="dataFolder"/>.</summary>
-    public static DesktopDevice Create(DeviceProfile profile, string dataFolder, VireoDiagnosticsTiming? timing = null)
+    public static DesktopDevice Create(DeviceProfile profile, string dataFolder, VireoDiagnosticsTiming? timing = null, EngineLog? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        return new DesktopDevice(profile, dataFolder, timing);
+        return new DesktopDevice(profile, dataFolder, timing, log);
     }
 
     /// <summary>Builds the device and makes it the one the game's device services use.</summary>
-    public static DesktopDevice Install(DeviceProfile profile, string dataFolder, VireoDiagnosticsTiming? timing = null)
+    public static DesktopDevice Install(DeviceProfile profile, string dataFolder, VireoDiagnosticsTiming? timing = null, EngineLog? log = null)
     {
-        var device = Create(profile, dataFolder, timing);
+        var device = Create(profile, dataFolder, timing, log);
         DevicePlatform.Install(device);
         return device;
     }

@@ -92,6 +92,7 @@ public sealed partial class GameEngine : IDisposable
         if (current.Value != this) current.Value = this;
         Time.BeginFrame();
         backend.BeginFrame(this);
+        for (int i = 0; i < systems.Count; i++) systems[i].InputPolled();
         Input.LatchFrame();
 
         Scenes.ActivateReady();

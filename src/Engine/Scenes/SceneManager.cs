@@ -11,6 +11,7 @@ public sealed class SceneManager
     readonly List<SceneLoad> pending = new();
     readonly GameEngine engine;
     Action<SceneBuilder>? startScene;
+    Action<SceneBuilder>? launchObjects;
     string? blockingTarget;
     string? firstScene;
 
@@ -32,6 +33,13 @@ public sealed class SceneManager
 
     /// <summary>The scene the engine opens at launch; it has no name to load it by.</summary>
     public void RegisterStart(Action<SceneBuilder> setUp) => startScene = setUp;
+
+    /// <summary>
+    /// Objects every run begins with, whichever scene opens first: built into the start scene, or into the
+    /// scene <see cref="OpenFirst"/> names, before that scene's own objects. They are what the start scene
+    /// keeps across loads, so a run opened on another scene has them too.
+    /// </summary>
+    public void RegisterLaunchObjects(Action<SceneBuilder> setUp) => launchObjects = setUp;
 
     public bool Exists(string name) => registry.ContainsKey(name);
 
@@ -117,8 +125,8 @@ public sealed class SceneManager
     {
         if (ActiveSceneIndex < 0)
         {
-            if (firstScene is not null) Activate(firstScene, Build(firstScene, registry[firstScene]));
-            else if (startScene is not null) Activate(StartSceneName, Build(StartSceneName, startScene));
+            if (firstScene is not null) Activate(firstScene, Build(firstScene, WithLaunchObjects(registry[firstScene])));
+            else if (startScene is not null) Activate(StartSceneName, Build(StartSceneName, WithLaunchObjects(startScene)));
             else return false;
             return true;
         }
@@ -153,6 +161,17 @@ public sealed class SceneManager
             changed = true;
         }
         return changed;
+    }
+
+    Action<SceneBuilder> WithLaunchObjects(Action<SceneBuilder> setUp)
+    {
+        var launch = launchObjects;
+        if (launch is null) return setUp;
+        return b =>
+        {
+            launch(b);
+            setUp(b);
+        };
     }
 
     SceneBuilder Build(string name, Action<SceneBuilder> setUp)

@@ -14,11 +14,15 @@ public sealed class PreferencesStore
 {
     public const string FileName = "prefs.json";
     public const float AutoSaveDelay = 0.5f;
+    /// <summary>The longest wait between tries of a save that keeps failing (a full disk, a folder gone read-only).</summary>
+    public const float MaxRetryDelay = 30f;
     const int FormatVersion = 1;
 
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly EngineLog log;
     double dirtySince = -1;
+    double retryAt;
+    int failedSaves;
 
     public PreferencesStore(string path, EngineLog log)
     {
@@ -71,10 +75,14 @@ public sealed class PreferencesStore
     /// <summary>Called every frame with real time: saves once a change is <see cref="AutoSaveDelay"/> old.</summary>
     public void Tick(double realTime)
     {
-        if (dirtySince >= 0 && realTime - dirtySince >= AutoSaveDelay) Save();
+        if (dirtySince >= 0 && realTime - dirtySince >= AutoSaveDelay && realTime >= retryAt) Save();
     }
 
-    /// <summary>Writes the store to disk now. A failure is logged and retried by the next tick.</summary>
+    /// <summary>Saves in a row that failed; the wait before the next try doubles with each.</summary>
+    public int FailedSaves => failedSaves;
+
+    /// <summary>Writes the store to disk now. A failure is logged and tried again by a later tick, each
+    /// wait twice the one before up to <see cref="MaxRetryDelay"/>, so a full disk is not hammered.</summary>
     public void Save()
     {
         try
@@ -82,11 +90,18 @@ public sealed class PreferencesStore
             AtomicFile.Write(FilePath, Serialize());
             dirtySince = -1;
             SavesCompleted++;
+            if (failedSaves > 0) log.Info($"preferences saved again after {failedSaves} failed tries");
+            failedSaves = 0;
+            retryAt = 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"could not save preferences to {FilePath}: {ex.Message}");
-            dirtySince = RealTimeSource?.Invoke() ?? 0;
+            failedSaves++;
+            double now = RealTimeSource?.Invoke() ?? 0;
+            double wait = Math.Min(AutoSaveDelay * Math.Pow(2, failedSaves - 1), MaxRetryDelay);
+            retryAt = now + wait;
+            if (dirtySince < 0) dirtySince = now;
+            log.Error($"could not save preferences to {FilePath}: {ex.Message}; trying again in {wait:0.#} s");
         }
     }
 
@@ -111,42 +126,42 @@ public sealed class PreferencesStore
 
     void Load()
     {
-        bool damagedSeen = false;
-        foreach (var candidate in AtomicFile.ReadCandidates(FilePath))
-        {
-            if (!File.Exists(candidate)) continue;
-            try
-            {
-                var parsed = Parse(File.ReadAllBytes(candidate));
-                foreach (var (k, v) in parsed) values[k] = v;
-                if (damagedSeen) log.Error($"preferences restored from {Path.GetFileName(candidate)}");
-                if (candidate != FilePath || damagedSeen) MarkDirty(); // write the recovered state back under the right name
-                return;
-            }
-            catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
-            {
-                damagedSeen = true;
-                string aside = $"{candidate}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-                log.Error($"preferences file {candidate} is unreadable ({ex.Message}); moved aside to {Path.GetFileName(aside)}");
-                try { File.Move(candidate, aside, overwrite: true); } catch (IOException) { }
-            }
-        }
-        if (damagedSeen) log.Error("no good preferences copy was found; starting with empty preferences");
+        var loaded = StoreRecovery.LoadNewestGood(FilePath, Parse, log, "preferences");
+        if (loaded.Value is null) return;
+        foreach (var (k, v) in loaded.Value) values[k] = v;
+        if (loaded.WriteBack) MarkDirty(); // write the recovered state back under the right name
     }
 
+    // Strict: a null, a value of the wrong type or a section that is not an object makes the whole file
+    // damaged, so the last good copy is used instead of a half-read one.
     static Dictionary<string, object> Parse(byte[] bytes)
     {
         var root = JsonNode.Parse(bytes) as JsonObject ?? throw new InvalidDataException("not a JSON object");
-        int version = root["version"]?.GetValue<int>() ?? throw new InvalidDataException("no version");
+        if (root["version"] is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<int>(out int version))
+            throw new InvalidDataException("no version");
         if (version != FormatVersion) throw new InvalidDataException($"unknown format version {version}");
         var result = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (root["int"] is JsonObject ints)
-            foreach (var (k, v) in ints) result[k] = v!.GetValue<int>();
-        if (root["float"] is JsonObject floats)
-            foreach (var (k, v) in floats)
-                result[k] = v!.GetValueKind() == JsonValueKind.String ? float.Parse(v.GetValue<string>(), CultureInfo.InvariantCulture) : v.GetValue<float>();
-        if (root["text"] is JsonObject texts)
-            foreach (var (k, v) in texts) result[k] = v!.GetValue<string>();
+        foreach (var (k, n) in Section(root, "int"))
+            result[k] = n.GetValueKind() == JsonValueKind.Number && n.TryGetValue<int>(out int i) ? i : throw Ill("int", k);
+        foreach (var (k, n) in Section(root, "float"))
+            result[k] = n.GetValueKind() switch
+            {
+                JsonValueKind.Number when n.TryGetValue<float>(out float f) => f,
+                JsonValueKind.String when float.TryParse(n.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) => f,
+                _ => throw Ill("float", k),
+            };
+        foreach (var (k, n) in Section(root, "text"))
+            result[k] = n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : throw Ill("text", k);
         return result;
     }
+
+    static IEnumerable<KeyValuePair<string, JsonValue>> Section(JsonObject root, string name)
+    {
+        if (!root.ContainsKey(name)) yield break;
+        if (root[name] is not JsonObject section) throw new InvalidDataException($"\"{name}\" is not an object");
+        foreach (var (k, v) in section)
+            yield return new(k, v as JsonValue ?? throw Ill(name, k));
+    }
+
+    static InvalidDataException Ill(string section, string key) => new($"the {section} value of \"{key}\" is missing or of the wrong type");
 }

@@ -36,6 +36,8 @@ public abstract partial class LevelController : ScreenController
     public SceneObject? completepanel;
     public SceneObject? pasuePanel;
     public SceneObject? failPanel;
+    /// <summary>The failure panel's line, which says what was hit.</summary>
+    public UiText? failText;
     /// <summary>The vehicle package's on-screen driving controls.</summary>
     public SceneObject? driveButtons;
     /// <summary>The game's own in-play buttons (pause, camera).</summary>
@@ -136,6 +138,7 @@ public abstract partial class LevelController : ScreenController
     void PlaceAtStart()
     {
         if (StartPoses.Find(PlayScene, ChosenLevel.Current) is not { } pose) return;
+        var course = CourseObject(pose.Course);
         if (playerTag is not null)
         {
             playerTag.Transform.Position = pose.Position;
@@ -143,6 +146,7 @@ public abstract partial class LevelController : ScreenController
             playerTag.Transform.Rotation = Rotations.FromEuler(tilt.X, pose.Heading, tilt.Z);
         }
         // Switching the course on starts its parking points right here, before the first frame of the level.
-        CourseObject(pose.Course)?.SetActive(true);
+        course?.SetActive(true);
+        StartClock(pose, course);
     }
 }

@@ -4,9 +4,11 @@ using Bayline.Engine.Input;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Ui;
 using Bayline.Game.Level;
+using Bayline.Game.Level.Scoring;
 using Bayline.Game.Navigation;
 using Bayline.Game.Scenes.Ui;
 using Bayline.Game.Screens;
+using Bayline.Game.Screens.LevelGrid;
 
 namespace Bayline.Game.Scenes;
 
@@ -44,16 +46,27 @@ public static class LevelSelectionScene
         UiKit.Label(canvas, "SELECT LEVEL", UiKit.TopLeft, new Vector2(130f, 50f), new Vector2(800f, 110f), 84f, Theme.Text, FontStyle.Bold, TextAlign.Start);
         Legend(canvas);
 
+        var grid = selection.Object.Add<LevelGridView>();
+        grid.Selection = selection;
+        grid.Grid = new GridNavigator(LevelCatalogue.LastLevel, Columns);
+        grid.ButtonPosition = ButtonPosition;
+        grid.ButtonSize = ButtonSize;
+        grid.EarnedStar = UiTextures.Star(StarSize, earned: true);
+        grid.EmptyStar = UiTextures.Star(StarSize, earned: false);
+
         var buttons = new SceneObject("Levels", canvas);
+        var marks = new LevelMarks[LevelCatalogue.LastLevel];
         foreach (var entry in LevelCatalogue.All)
         {
             var handler = selection.HandlerFor(entry.Scene);
             int level = entry.Level;
-            UiKit.Button(buttons, "Level " + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            var button = UiKit.Button(buttons, "Level " + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 UiKit.TopLeft, ButtonPosition(level), ButtonSize, ButtonColours.From(SceneColour(entry.Scene), Theme.Text),
                 () => handler(level), fontSize: 54f);
+            marks[level - 1] = Marks(button.Object);
             scene.Report(0.8f * level / LevelCatalogue.LastLevel);
         }
+        grid.Marks = marks;
 
         var badge = Badge(canvas);
 
@@ -82,8 +95,36 @@ public static class LevelSelectionScene
             selection.Locks.Add(lockObject);
         }
 
+        // The focus ring lies above the locks: a locked level can be looked at, just not played.
+        var ring = new SceneObject("Focus", canvas).Add<UiImage>();
+        ring.Place(UiKit.TopLeft, ButtonPosition(1), ButtonSize);
+        ring.Texture = UiTextures.Card(ButtonSize.X + 20f, ButtonSize.Y + 20f, Color.Clear, Color.Clear, Theme.Accent, Theme.CornerRadius * 1.3f, 7f);
+        ring.BlocksTouches = false;
+        grid.FocusRing = ring;
+        grid.Hint = UiKit.Label(canvas, "", UiKit.TopCentre, new Vector2(0f, 900f), new Vector2(1200f, 44f), Theme.SmallSize, Theme.TextMuted);
+
         UiKit.Button(canvas, "Back", "BACK", UiKit.BottomLeft, new Vector2(130f, -50f), new Vector2(300f, 100f), ButtonStyle.Secondary, selection.back, Key.Escape);
         scene.Report(1f);
+    }
+
+    const float StarSize = 32f;
+
+    /// <summary>A level button's stars along its foot (shown once it is finished) and its "NEW" tag (while open).</summary>
+    static LevelMarks Marks(SceneObject button)
+    {
+        var row = new SceneObject("Stars", button);
+        var stars = new UiImage[StarRules.MaxStars];
+        for (int s = 0; s < stars.Length; s++)
+        {
+            var star = new SceneObject("Star " + (s + 1), row).Add<UiImage>();
+            star.Place(UiKit.BottomCentre, new Vector2((s - 1) * (StarSize + 2f), -5f), new Vector2(StarSize, StarSize));
+            star.BlocksTouches = false;
+            stars[s] = star;
+        }
+        row.SetActive(false);
+        var tag = UiKit.Label(button, "NEW", UiKit.BottomCentre, new Vector2(0f, -6f), new Vector2(100f, 28f), 22f, Theme.Accent, FontStyle.Bold);
+        tag.Object.SetActive(false);
+        return new LevelMarks { StarRow = row, Stars = stars, NewLabel = tag.Object };
     }
 
     public static Color SceneColour(string scene) => scene switch

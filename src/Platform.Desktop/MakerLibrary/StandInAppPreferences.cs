@@ -18,9 +18,13 @@ public sealed class StandInAppPreferences : IMakerPreferences
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
 
-    public StandInAppPreferences(string dataFolder)
+    private readonly EngineLog? log;
+
+    /// <param name="log">Where damage found in the file is told; without one it goes to standard error.</param>
+    public StandInAppPreferences(string dataFolder, EngineLog? log = null)
     {
         FilePath = System.IO.Path.Combine(dataFolder, FileName);
+        this.log = log;
         Load();
     }
 
@@ -113,67 +117,62 @@ public sealed class StandInAppPreferences : IMakerPreferences
         return buffer.ToArray();
     }
 
+    // The engine's own recovery: a damaged copy is logged and moved aside and the previous good one used,
+    // so a lost first-run flag cannot make the game send its statistics again.
     private void Load()
     {
-        foreach (var candidate in AtomicFile.ReadCandidates(FilePath))
+        var loaded = StoreRecovery.LoadNewestGood(FilePath, Parse, log, "native preferences");
+        if (loaded.Value is null)
         {
-            if (TryRead(candidate, out var content) && TryParse(content, out var loaded))
-            {
-                foreach (var (key, value) in loaded)
-                {
-                    values[key] = value;
-                }
+            return;
+        }
 
-                return;
+        foreach (var (key, value) in loaded.Value)
+        {
+            values[key] = value;
+        }
+
+        if (loaded.WriteBack)
+        {
+            try
+            {
+                Apply();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"could not write the recovered native preferences back: {ex.Message}");
             }
         }
     }
 
-    private static bool TryRead(string path, out byte[] content)
+    private static Dictionary<string, StoredValue> Parse(byte[] content)
     {
-        content = [];
-        try
+        var loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        using var document = JsonDocument.Parse(content);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
-            if (!File.Exists(path))
+            throw new InvalidDataException("not a JSON object");
+        }
+
+        foreach (var entry in document.RootElement.EnumerateObject())
+        {
+            if (entry.Value.ValueKind != JsonValueKind.Object)
             {
-                return false;
+                throw new InvalidDataException($"the entry \"{entry.Name}\" is not an object");
             }
 
-            content = File.ReadAllBytes(path);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // As good as missing; an older copy may still be readable.
-            return false;
-        }
-    }
-
-    private static bool TryParse(byte[] content, out Dictionary<string, StoredValue> loaded)
-    {
-        loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        try
-        {
-            using var document = JsonDocument.Parse(content);
-            foreach (var entry in document.RootElement.EnumerateObject())
+            var value = entry.Value.EnumerateObject().Single();
+            loaded[entry.Name] = (value.Name, value.Value.ValueKind) switch
             {
-                var value = entry.Value.EnumerateObject().Single();
-                loaded[entry.Name] = value.Name switch
-                {
-                    "int" => new StoredValue(ValueKind.Int, null, value.Value.GetInt32(), 0f),
-                    "float" => new StoredValue(ValueKind.Float, null, 0, ReadFloat(value.Value)),
-                    "string" => new StoredValue(ValueKind.String, value.Value.GetString() ?? "", 0, 0f),
-                    _ => throw new FormatException($"unknown value type \"{value.Name}\""),
-                };
-            }
+                ("int", JsonValueKind.Number) => new StoredValue(ValueKind.Int, null, value.Value.GetInt32(), 0f),
+                ("float", JsonValueKind.Number or JsonValueKind.String) => new StoredValue(ValueKind.Float, null, 0, ReadFloat(value.Value)),
+                ("string", JsonValueKind.String) => new StoredValue(ValueKind.String, value.Value.GetString()!, 0, 0f),
+                ("int" or "float" or "string", _) => throw new InvalidDataException($"the {value.Name} value of \"{entry.Name}\" is missing or of the wrong type"),
+                _ => throw new FormatException($"unknown value type \"{value.Name}\""),
+            };
+        }
 
-            return true;
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
-        {
-            // A torn or hand-edited file: fall back to the previous copy rather than start empty.
-            return false;
-        }
+        return loaded;
     }
 
     private static float ReadFloat(JsonElement element) =>

@@ -6,12 +6,13 @@ namespace Bayline.Platform.Desktop.MakerLibrary;
 /// <summary>
 /// The crash and statistics service's record on the desktop: one JSON object per line, appended. Lines come
 /// from the game's thread, from diagnostics threads and from the crash hook, so every append takes the lock.
-/// The file is started afresh (the old one kept beside it) once it passes <see cref="MaxBytes"/>, so years of
-/// scene reports cannot fill the disk.
+/// The file is started afresh (the old one kept beside it) whenever it would pass <see cref="MaxBytes"/>, at
+/// start or during a long run, so years of scene reports cannot fill the disk.
 /// </summary>
 internal sealed class VireoReportFile
 {
     public const long MaxBytes = 1024 * 1024;
+
 
     private readonly object gate = new();
     private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
@@ -60,11 +61,35 @@ internal sealed class VireoReportFile
 
         lock (gate)
         {
-            using (var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            try
             {
+                if (stream.Length > 0 && stream.Length + line.WrittenCount + 2 > MaxBytes)
+                {
+                    // Past its size during a run: start afresh here too, not only at the next start.
+                    stream.Dispose();
+                    File.Move(Path, Path + ".old", overwrite: true);
+                    stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+                }
+
+                if (stream.Length > 0)
+                {
+                    // A line torn by a crash or a kill has no end: the new record starts on a line of its own.
+                    stream.Seek(-1, SeekOrigin.End);
+                    if (stream.ReadByte() != '\n')
+                    {
+                        stream.WriteByte((byte)'\n');
+                    }
+                }
+
+                stream.Seek(0, SeekOrigin.End);
                 stream.Write(line.WrittenSpan);
                 stream.WriteByte((byte)'\n');
                 stream.Flush(durable);
+            }
+            finally
+            {
+                stream.Dispose();
             }
 
             counts[type] = counts.GetValueOrDefault(type) + 1;

@@ -50,7 +50,74 @@ public class PreferencesTests : IDisposable
         "\0\0\0\0\0\0",                                  // zeroed by the file system after a power cut
         "{ \"version\": 99 }",                           // from a newer game
         "{ \"version\": 1, \"int\": { \"lv1\": \"one\" } }",
+        "",                                              // created, never written
+        "{ \"version\": 1, \"int\": { \"lv1\": null } }",
+        "{ \"version\": 1, \"float\": { \"distance\": null } }",
+        "{ \"version\": 1, \"text\": { \"name\": null } }",
+        "{ \"version\": 1, \"text\": { \"name\": 7 } }",
+        "{ \"version\": 1, \"float\": { \"distance\": \"far\" } }",
+        "{ \"version\": 1, \"int\": 5 }",
+        "{ \"version\": null }",
+        "{ \"version\": 1, \"int\": { \"lv1\": 1, \"lv1\": 2 } }",
+        "[1, 2, 3]",
     };
+
+    // Names that are not a file the store wrote: each is set up in place of prefs.json.
+    public static TheoryData<string> SpecialFiles => new() { "fifo", "huge", "dangling link", "link to /dev/zero" };
+
+    [Theory, MemberData(nameof(SpecialFiles))]
+    public void A_special_or_oversized_file_is_moved_aside_without_being_read_and_the_last_good_copy_is_used(string kind)
+    {
+        var store = new PreferencesStore(FilePath, log);
+        store.SetInt("lv1", 1);
+        store.Save();
+        store.SetInt("lv2", 1);
+        store.Save();
+        File.Delete(FilePath);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", FilePath)!)
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
+            case "huge":
+                using (var f = File.Create(FilePath)) f.SetLength(StoreRecovery.MaxBytes + 1);
+                break;
+            case "dangling link": File.CreateSymbolicLink(FilePath, Path.Combine(dir, "gone")); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+        }
+
+        var recovered = new PreferencesStore(FilePath, log);
+
+        Assert.Equal(1, recovered.GetInt("lv1"));
+        Assert.Contains(logged, e => e.Type == LogType.Error && e.Message.Contains("unreadable"));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_backs_off_and_saves_once_it_can()
+    {
+        var blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "a file where the store's folder should be");
+        double now = 0;
+        var store = new PreferencesStore(Path.Combine(blocker, PreferencesStore.FileName), log) { RealTimeSource = () => now };
+        store.SetInt("lv1", 1);
+        for (; now < 120; now += 0.02) store.Tick(now);
+
+        int failures = logged.Count(e => e.Message.Contains("could not save preferences"));
+        // 0.5, 1, 2, 4, 8, 16 s, then every 30 s: a dozen lines in two minutes, not one every half second.
+        Assert.InRange(failures, 6, 12);
+        Assert.True(store.IsDirty);
+
+        File.Delete(blocker);
+        for (double end = now + PreferencesStore.MaxRetryDelay + 0.1; now < end; now += 0.02) store.Tick(now);
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, new PreferencesStore(Path.Combine(blocker, PreferencesStore.FileName), log).GetInt("lv1"));
+        Assert.Contains(logged, e => e.Message.Contains("saved again"));
+    }
 
     [Theory, MemberData(nameof(DamagedContents))]
     public void A_damaged_file_is_moved_aside_logged_and_the_last_good_copy_is_used(string damaged)

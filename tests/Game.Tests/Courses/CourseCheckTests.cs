@@ -25,7 +25,11 @@ public class CourseCheckTests
         { 1, "car:car2", "the file is laid out for car2" },
         { 1, "cone at start", "at the start the car touches lv1/cone" },
         { 1, "cone in spot", "in the target spot the car touches lv1/cone" },
-        { 1, "spot off the floor", "in the target spot a wheel stands on nothing" },
+        { 1, "spot off the floor", "the car parked in the bay would not stand on the course's floors" },
+        // Half off the course's floor, on the yard's own ground: it would settle, yet the course is not what was laid out.
+        { 1, "spot half off the floor", "the car parked in the bay would not stand on the course's floors" },
+        { 1, "margin too wide", "leaves no bay car1 can be parked in" },
+        { 1, "floor of 1e30", "outside the scene" },
         { 1, "syntax", "lv1.json: line 1, position" },
         { 29, "no floor", "at the start a wheel stands on the obstacle safety plane" },
     };
@@ -50,6 +54,37 @@ public class CourseCheckTests
         }
     }
 
+    [Fact]
+    public void A_refused_course_leaves_the_other_courses_of_its_scene_playable()
+    {
+        var dir = Directory.CreateTempSubdirectory("courses");
+        try
+        {
+            foreach (var level in new[] { 1, 2, 3 })
+                File.WriteAllText(Path.Combine(dir.FullName, $"lv{level}.json"), ShippedText($"lv{level}.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), Spoil(ShippedText("lv1.json"), "floor of 1e30"));
+            var checker = new CourseChecker(CourseLibrary.FromFolder(dir.FullName));
+            var refused = checker.Check(1);
+            Assert.False(refused.Passed);
+            Assert.Contains("lv1.json: line", refused.Fault);
+            foreach (var level in new[] { 2, 3 })
+                Assert.True(checker.Check(level).Passed, checker.Check(level).Line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_course_check_that_overruns_its_time_limit_fails_instead_of_holding_up_the_rest()
+    {
+        var result = new CourseChecker(CourseLibrary.Shipped, TimeSpan.FromMilliseconds(1)).Check(1);
+        Assert.False(result.Passed);
+        Assert.Contains("the check did not finish within 0.001 s", result.Line);
+        Assert.True(new CourseChecker(CourseLibrary.Shipped).Check(2).Passed, "the next check runs as usual");
+    }
+
     static string Spoil(string text, string spoil)
     {
         if (spoil == "syntax") return "{ \"level\": 1,, }";
@@ -72,6 +107,15 @@ public class CourseCheckTests
                 break;
             case "spot off the floor":
                 doc["target"]!["at"] = new JsonArray(0, 0, 60);
+                break;
+            case "spot half off the floor":
+                doc["target"]!["at"] = new JsonArray(8.0, 0, (double)target[2]!);
+                break;
+            case "margin too wide":
+                doc["target"]!["margin"] = 1.5;
+                break;
+            case "floor of 1e30":
+                doc["floors"]![0]!["at"] = new JsonArray(0, 0, 1e30);
                 break;
         }
         return doc.ToJsonString();

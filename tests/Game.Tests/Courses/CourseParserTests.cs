@@ -59,6 +59,61 @@ public class CourseParserTests
         Assert.StartsWith($"lv9.json: line {line}, position {position}", e.ToString());
     }
 
+    const string Bounded = """
+        {
+          "level": 17, "scene": "Road", "course": "lv47", "car": "car3",
+          "floors": [ { "at": [0, 0, 10], "size": [12, 30] } ],
+          "ramps": [ { "at": [0, 0, 30], "width": 5, "length": 10, "rise": 1 } ],
+          "obstacles": [ { "kind": "barrier", "at": [2, 0, 8], "size": [2, 1, 0.5] } ],
+          "safety": { "below": 3, "reach": 40 },
+          "target": { "at": [0, 0, 20], "turn": 180 }
+        }
+        """;
+
+    // Damaged or unplayable files: each is one change to a good file, and the words its refusal must hold.
+    public static TheoryData<string, string, string, string> Refused() => new()
+    {
+        { "null target", "\"target\": { \"at\": [0, 0, 20], \"turn\": 180 }", "\"target\": null", "not null" },
+        { "null floors", "\"floors\": [ { \"at\": [0, 0, 10], \"size\": [12, 30] } ]", "\"floors\": null", "not null" },
+        { "null obstacle", "\"obstacles\": [ {", "\"obstacles\": [ null, {", "not null" },
+        { "null place", "\"at\": [0, 0, 10]", "\"at\": null", "not null" },
+        { "null number", "\"at\": [0, 0, 10]", "\"at\": [0, null, 10]", "expected a number" },
+        { "floor far out", "\"at\": [0, 0, 10]", "\"at\": [0, 0, 1e30]", "outside the scene" },
+        { "floor huge", "\"size\": [12, 30]", "\"size\": [1e30, 30]", "at most 200 m" },
+        { "ramp huge", "\"width\": 5", "\"width\": 1e30", "a ramp's width must be above 0 and at most 200" },
+        { "obstacle huge", "\"size\": [2, 1, 0.5]", "\"size\": [2, 1e30, 0.5]", "at most 200 m wide and long and 20 m high" },
+        { "obstacle lost", "\"at\": [2, 0, 8]", "\"at\": [2, 0, 90000]", "outside the scene" },
+        { "safety plane huge", "\"reach\": 40", "\"reach\": 1e30", "the safety plane's reach past the floors must be at least 0 and at most 100" },
+        { "safety plane deep", "\"below\": 3", "\"below\": 1e30", "the safety plane's depth" },
+        { "turn of 1e39", "\"turn\": 180", "\"turn\": 1e39", "a turn is a number of degrees" },
+        { "negative size", "\"size\": [12, 30]", "\"size\": [-12, 30]", "positive width and length" },
+        { "twice the same field", "\"turn\": 180", "\"turn\": 180, \"turn\": 0", "field 'turn' is given twice" },
+        { "twice the same level", "\"level\": 17,", "\"level\": 17, \"level\": 18,", "given twice" },
+    };
+
+    [Theory, MemberData(nameof(Refused))]
+    public void A_damaged_or_unbounded_course_is_refused_with_the_rule_it_breaks(string name, string good, string bad, string words)
+    {
+        Assert.True(CourseParser.Parse("lv47.json", Bounded).Ok, CourseParser.Parse("lv47.json", Bounded).Error?.ToString());
+        int at = Bounded.IndexOf(good, StringComparison.Ordinal);
+        Assert.True(at >= 0, name);
+        var text = Bounded[..at] + bad + Bounded[(at + good.Length)..];
+        var r = CourseParser.Parse("lv47.json", text);
+        Assert.False(r.Ok, name);
+        Assert.True(r.Error!.Message.Contains(words, StringComparison.Ordinal), $"{name}: {r.Error}");
+        Assert.True(r.Error.Line > 0, $"{name}: the refusal names its line: {r.Error}");
+    }
+
+    [Fact]
+    public void A_course_of_a_hundred_thousand_cones_is_refused_for_its_size_without_being_laid_out()
+    {
+        var cones = string.Join(",", Enumerable.Repeat("{\"kind\":\"cone\",\"at\":[1,0,5]}", 100_000));
+        var text = Bounded.Replace("\"obstacles\": [ {", "\"obstacles\": [ " + cones + ", {", StringComparison.Ordinal);
+        var r = CourseParser.Parse("lv47.json", text);
+        Assert.False(r.Ok);
+        Assert.Contains("100003 pieces is more than a course may hold (400)", r.Error!.ToString());
+    }
+
     [Fact]
     public void A_missing_or_unreadable_file_is_a_fault_not_a_crash()
     {

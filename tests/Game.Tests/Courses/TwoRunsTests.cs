@@ -5,6 +5,7 @@ using Bayline.Game.Level;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
 using Bayline.Game.Tests.Ads;
+using Bayline.Game.Tools.Autopilot;
 using Bayline.Game.Tools.CourseCheck;
 using Bayline.Vehicle.Driving;
 
@@ -63,15 +64,15 @@ public class TwoRunsTests : IDisposable
         Assert.Same(b.Engine, GameEngine.Current);
         Assert.Null(AdsController.Instance);
 
-        var entry = LevelCatalogue.Find(2)!.Value;
-        var course = CourseLibrary.Shipped.Load(entry.CourseName).Course!;
-        var pilot = new Autopilot(parking.Car, DrivePlan.For(course, parking.Car.Car, parking.Controller.CourseObject(entry.Course)!.Transform));
+        // The parking run's own assist plans and drives it in, as the autopilot button does.
+        a.RunSeconds(0.5f);
+        var assist = a.Engine.FindFirst<ParkingAssist>()!;
+        Assert.True(assist.StartAutopilot(), assist.LastPlan?.Failure);
         crashing.Car.Driver = new ScriptedDriver(new DriveCommand { Throttle = 1f, SteerIsAbsolute = true });
 
         bool crashed = false, completed = false;
         for (int frame = 0; frame < 50 * 120 && !completed; frame++)
         {
-            pilot.Steer();
             a.Step();
             Assert.Same(a.Engine, GameEngine.Current);
             Assert.Equal(2, RoadLevels.CurrentLevel);
@@ -91,7 +92,7 @@ public class TwoRunsTests : IDisposable
         a.Step();
         bool[] parkedFlags = Flags();
 
-        Assert.True(completed, $"the parking run never completed ({pilot.Progress})");
+        Assert.True(completed, $"the parking run never completed ({assist.Follower?.State})");
         Assert.True(crashed, "the crashing run hit nothing");
         // The parked car stands in its four corners; the crashed one, against the barrier past its bay, does not.
         Assert.Equal(new[] { true, true, true, true }, parkedFlags);

@@ -27,7 +27,7 @@ public class LevelOutcomeTests : IDisposable
         AssertControlsHidden(c);
         Assert.Equal(LevelController.PanelTimeScale, fx.Engine.Time.TimeScale);
         Assert.Equal(1, fx.Engine.Prefs.GetInt("lv5"));
-        Assert.Equal(new[] { "lv5" }, fx.Engine.Prefs.Keys.Where(k => k.StartsWith("lv")));
+        Assert.Equal(new[] { "lv5" }, ProgressKeys());
         Assert.Equal(1, fx.Ads.Interstitials);
 
         // The gauge stays full and the step runs on, but the record and the request do not repeat.
@@ -48,8 +48,13 @@ public class LevelOutcomeTests : IDisposable
         c.parkImg!.FillAmount = 1f;
         fx.Host.Step();
 
-        Assert.Equal(new[] { key }, fx.Engine.Prefs.Keys.ToArray());
+        Assert.Equal(new[] { key }, ProgressKeys());
+        // Beside it only the level's own best time and stars.
+        Assert.All(fx.Engine.Prefs.Keys, k => Assert.StartsWith(key, k));
     }
+
+    // The progress keys: "lv" and a number, nothing after it (the score's keys add a word).
+    string[] ProgressKeys() => fx.Engine.Prefs.Keys.Where(k => k.StartsWith("lv") && k.Skip(2).All(char.IsDigit)).ToArray();
 
     [Fact]
     public void Completing_a_level_off_the_catalogue_writes_nothing()

@@ -179,6 +179,44 @@ public class AppPreferencesTests : IDisposable
         Assert.Equal(1, AppPreferences.GetInt("intersAdCount"));
     }
 
+    // A native store file spoilt one way, each: torn, empty, zeroed, a null, a value of the wrong type, not an object.
+    public static TheoryData<string> DamagedNativeFiles => new()
+    {
+        "{ \"firstRun\": { \"int\": ",
+        "",
+        "\0\0\0\0",
+        "{ \"firstRun\": { \"int\": null } }",
+        "{ \"firstRun\": { \"string\": null } }",
+        "{ \"firstRun\": { \"float\": true } }",
+        "{ \"firstRun\": null }",
+        "{ \"firstRun\": { \"int\": \"1\" } }",
+        "[]",
+    };
+
+    [Theory, MemberData(nameof(DamagedNativeFiles))]
+    public void A_damaged_native_store_is_logged_moved_aside_and_the_last_good_copy_used(string damaged)
+    {
+        var logged = new List<LogEntry>();
+        using var log = new EngineLog(null, echoToConsole: false);
+        log.MessageLogged += logged.Add;
+        var store = new StandInAppPreferences(data.Path, log);
+        store.PutInt("firstRun", 1);
+        store.Apply();
+        store.PutInt("sessions", 2);
+        store.Apply();                      // the .bak now holds firstRun alone
+        File.WriteAllText(store.FilePath, damaged);
+
+        var recovered = new StandInAppPreferences(data.Path, log);
+
+        Assert.Equal(1, recovered.GetInt("firstRun", 0));
+        Assert.Contains(logged, e => e.Type == LogType.Error && e.Message.Contains("native preferences file") && e.Message.Contains("moved aside"));
+        var aside = Assert.Single(Directory.GetFiles(data.Path, StandInAppPreferences.FileName + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        // The recovered copy is back under the right name, so the next start does not need the .bak.
+        Assert.Equal(1, new StandInAppPreferences(data.Path, log).GetInt("firstRun", 0));
+        Assert.Equal(1, logged.Count(e => e.Message.Contains("moved aside")));
+    }
+
     [Fact]
     public void Without_a_java_bridge_every_call_fails()
     {

@@ -122,5 +122,36 @@ public class VireoInitializerStandInTests : IDisposable
         Assert.Single(Records());
     }
 
+    [Fact]
+    public void A_file_that_fills_up_during_a_run_is_set_aside_then_and_there()
+    {
+        var path = data.File(StandInVireoInitializer.FileName);
+        Service.PostNonFatalError("first");
+        var filler = "{\"type\":\"filler\",\"text\":\"" + new string('x', 1000) + "\"}\n";
+        File.AppendAllText(path, string.Concat(Enumerable.Repeat(filler, (int)(VireoReportFile.MaxBytes / filler.Length))));
+        Assert.False(File.Exists(path + ".old"));
+
+        Service.PostNonFatalError("second");
+
+        Assert.True(File.Exists(path + ".old"));
+        Assert.True(new FileInfo(path).Length < 4096);
+        Assert.Equal("second", Assert.Single(Records()).GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public void A_torn_last_line_does_not_swallow_the_next_record()
+    {
+        var path = data.File(StandInVireoInitializer.FileName);
+        File.WriteAllText(path, "{\"time\":\"2026-01-01T00:00:00Z\",\"type\":\"nonFatalError\",\"text\":\"cut sh");
+
+        using var restarted = new StandInVireoInitializer(data.Path);
+        restarted.PostNonFatalError("after the crash");
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        using var record = JsonDocument.Parse(lines[1]);
+        Assert.Equal("after the crash", record.RootElement.GetProperty("text").GetString());
+    }
+
     private List<JsonElement> Records() => data.ReadRecords(StandInVireoInitializer.FileName);
 }

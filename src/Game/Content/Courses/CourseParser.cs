@@ -17,6 +17,9 @@ public static class CourseParser
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = false,
+        // The last of two "at"s silently winning hides a slip; null where a value belongs is no course.
+        AllowDuplicateProperties = false,
+        RespectNullableAnnotations = true,
     };
 
     public static CourseParseResult Parse(string fileName, string text)
@@ -56,6 +59,13 @@ public static class CourseParser
             var names = Between(message, "including: ", ".");
             return names is null ? "a required field is missing" : $"missing field {names}";
         }
+        if (message.Contains("Duplicate", StringComparison.OrdinalIgnoreCase) && message.Contains("propert", StringComparison.Ordinal))
+        {
+            var name = Between(message, "'", "'");
+            return name is null ? "a field is given twice" : $"field '{name}' is given twice";
+        }
+        if (message.Contains("doesn't allow", StringComparison.Ordinal) && message.Contains("null", StringComparison.Ordinal))
+            return "a value is needed here, not null";
         if (message.StartsWith("The JSON value could not be converted to ", StringComparison.Ordinal))
         {
             var type = Between(message, "converted to ", ". ") ?? "";

@@ -3,6 +3,7 @@ using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Game.Content.Courses;
+using Bayline.Game.Level.Scoring;
 using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Scenes.Play;
@@ -63,7 +64,7 @@ public static class CourseObjects
 
         if (layout.File.Ceiling is { } ceiling) CeilingAndLamps(scene, root, layout, ceiling);
         if (layout.File.Safety is not null) Supports(scene, root, layout);
-        Bay(scene, root, layout.Bay, makePoint);
+        Bay(scene, root, layout.Bay, layout.File.Target.Margin, makePoint);
         return root;
     }
 
@@ -121,7 +122,7 @@ public static class CourseObjects
     /// The painted bay: four lines and a tinted fill just over the floor, no colliders; and a parking point
     /// of each class at the corners, trigger volumes standing from the floor to above any car's sill.
     /// </summary>
-    static void Bay(SceneBuilder scene, SceneObject root, BayLayout bay, ParkingPointMaker makePoint)
+    static void Bay(SceneBuilder scene, SceneObject root, BayLayout bay, float margin, ParkingPointMaker makePoint)
     {
         var spot = scene.Create(TargetSpotName, root);
         spot.Transform.LocalPosition = bay.Centre;
@@ -137,7 +138,11 @@ public static class CourseObjects
 
         var inverse = Quaternion.Inverse(bay.Rotation);
         // Where the car's origin stands when parked dead centre, facing the way it should.
-        scene.Create(CarOriginName, spot).Transform.LocalPosition = Vector3.Transform(bay.Origin - bay.Centre, inverse);
+        var carOrigin = scene.Create(CarOriginName, spot);
+        carOrigin.Transform.LocalPosition = Vector3.Transform(bay.Origin - bay.Centre, inverse);
+        var measure = spot.Add<ParkingBay>();
+        measure.Margin = margin;
+        measure.CarOrigin = carOrigin;
         for (int kind = 0; kind < 4; kind++)
         {
             var point = scene.Create("parking point " + kind, spot);

@@ -33,8 +33,13 @@ public static class PlayCourses
                 continue;
             }
             // The level's car sizes the bay, whatever the file says; a file naming another car is caught by the course check.
-            var car = CarCatalogue.Get(e.Car);
-            list.Add(new SceneCourse(pose, CourseLayout.For(read.Course!, CarFor(car)), null));
+            var car = CarFor(CarCatalogue.Get(e.Car));
+            if (CourseValidation.FaultFor(read.Course!, car) is { } fault)
+            {
+                list.Add(new SceneCourse(pose, null, new CourseError(CourseLibrary.FileNameOf(pose.CourseName), 0, 0, fault.Path, fault.Message)));
+                continue;
+            }
+            list.Add(new SceneCourse(pose, CourseLayout.For(read.Course!, car), null));
         }
         return list;
     }

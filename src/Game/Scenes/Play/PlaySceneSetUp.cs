@@ -1,6 +1,8 @@
 using Bayline.Engine;
 using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
+using Bayline.Game.Tools.Autopilot;
+using Bayline.Game.Tools.Planner;
 using Bayline.Vehicle;
 using Bayline.Vehicle.Cameras;
 using Bayline.Vehicle.Cars;
@@ -33,12 +35,15 @@ public static class PlaySceneSetUp
         var holder = scene.Create(ControllerObjectName);
         var controller = holder.Attach(kind.NewController());
         holder.Add<LevelUnlocker>();
+        var assist = holder.Add<ParkingAssist>();
+        assist.Controller = controller;
 
         foreach (var course in courses)
         {
             var lv = course.Layout is { } layout
                 ? CourseObjects.Build(scene, layout, course.Pose.Position, course.Pose.Heading, AttachParkingPoint)
                 : Faulty(scene, course);
+            if (course.Layout is not null) lv.Attach(new CourseGeometry { Layout = course.Layout });
             controller.SetCourse(course.Pose.Course, lv);
         }
         scene.Report(0.5f);
@@ -65,7 +70,7 @@ public static class PlaySceneSetUp
         controller.viewCam1 = cameras.TopDown.Object;
         controller.viewCam2 = cameras.Close.Object;
 
-        PlayHud.Build(scene, controller);
+        PlayHud.Build(scene, controller, assist);
         scene.Report(1f);
     }
 

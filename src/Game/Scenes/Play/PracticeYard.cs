@@ -50,8 +50,11 @@ public static class PracticeYard
             bool alongX = side < 2;
             float length = alongX ? half.X * 2 : half.Y * 2;
             float sign = side % 2 == 0 ? 1 : -1;
-            for (float t = -length / 2 + 2f; t < length / 2 - 2f; t += 4f)
+            // Counted in whole panels: a float stepped by 4 stops moving once the yard is huge enough.
+            int panels = (int)MathF.Ceiling((length - 4f) / 4f);
+            for (int k = 0; k < panels; k++)
             {
+                float t = -length / 2 + 2f + 4f * k;
                 if (MathF.Abs(t) < 5f) continue;
                 var at = alongX ? new Vector3(mid.X + t, ground + 0.6f, mid.Y + sign * half.Y) : new Vector3(mid.X + sign * half.X, ground + 0.6f, mid.Y + t);
                 var size = alongX ? new Vector3(3.9f, 1.2f, 0.12f) : new Vector3(0.12f, 1.2f, 3.9f);

@@ -20,9 +20,17 @@ public sealed class CourseChecker
     public const float SettleSeconds = 2f;
     public const float ParkedSeconds = 1f;
     const float FrameRate = 50f;
+    /// <summary>How long one course may take before it is failed: bounds in the file keep a check to a few
+    /// seconds, and this stops a course that still finds a way to run on from holding up all the others.</summary>
+    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(60);
     readonly CourseLibrary library;
+    readonly TimeSpan timeLimit;
 
-    public CourseChecker(CourseLibrary library) => this.library = library;
+    public CourseChecker(CourseLibrary library, TimeSpan? timeLimit = null)
+    {
+        this.library = library;
+        this.timeLimit = timeLimit ?? DefaultTimeLimit;
+    }
 
     public static PlaySceneKind KindOf(string scene) => scene switch
     {
@@ -49,21 +57,29 @@ public sealed class CourseChecker
         if (file.Car != entry.CarName) return result with { Fault = $"the file is laid out for {file.Car}" };
 
         var dir = Path.Combine(Path.GetTempPath(), "bayline-course-check-" + Guid.NewGuid().ToString("N"));
-        try
+        string? fault = null;
+        using var overrun = new CancellationTokenSource();
+        var worker = new Thread(() =>
         {
-            return result with { Fault = Drive(level, entry, dir) };
-        }
-        catch (Exception ex)
+            try { fault = Drive(level, entry, dir, overrun.Token); }
+            catch (OperationCanceledException) { }
+            catch (Exception ex) { fault = $"the scene broke: {ex.GetType().Name}: {ex.Message}"; }
+        }, maxStackSize: 16 * 1024 * 1024)
+        { IsBackground = true, Name = $"course check {entry.CourseName}" };
+        worker.Start();
+        bool finished = worker.Join(timeLimit);
+        if (!finished)
         {
-            return result with { Fault = $"the scene broke: {ex.GetType().Name}: {ex.Message}" };
+            // A worker between frames stops at the next one; one stuck inside a frame is left to the
+            // process's end, and its folder to the temporary files.
+            overrun.Cancel();
+            worker.Join(TimeSpan.FromSeconds(5));
         }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        return result with { Fault = finished ? fault : $"the check did not finish within {timeLimit.TotalSeconds:0.###} s" };
     }
 
-    string? Drive(int level, LevelEntry entry, string dataFolder)
+    string? Drive(int level, LevelEntry entry, string dataFolder, CancellationToken overrun)
     {
         using var host = new HeadlessHost(dataFolder, FrameRate);
         var kind = KindOf(entry.Scene);
@@ -76,6 +92,7 @@ public sealed class CourseChecker
         });
         RoadLevels.ChooseWithoutScreen(level);
         host.Engine.Scenes.OpenFirst(kind.Name);
+        overrun.ThrowIfCancellationRequested();
         host.Step();
 
         var controller = host.Engine.FindFirst<LevelController>();
@@ -91,7 +108,7 @@ public sealed class CourseChecker
         var wheels = new List<WheelCollider>();
         car.GetAllInChildren(wheels);
 
-        host.RunSeconds(SettleSeconds);
+        RunSeconds(host, SettleSeconds, overrun);
         if (probe.Touched is { } atStart) return $"at the start the car touches {atStart}";
         if (StandingFault(car, wheels, StartPoses.Find(entry.Scene, level)!.Value.Position) is { } standing) return "at the start " + standing;
 
@@ -102,13 +119,22 @@ public sealed class CourseChecker
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         probe.Forget();
-        host.RunSeconds(ParkedSeconds);
+        RunSeconds(host, ParkedSeconds, overrun);
         if (probe.Touched is { } atSpot) return $"in the target spot the car touches {atSpot}";
         if (StandingFault(car, wheels, spot) is { } parked) return "in the target spot " + parked;
         bool[] flags = { parkingPoint.parkOk, parkingPoint1.parkOk, parkingPoint2.parkOk, parkingPoint3.parkOk };
         if (flags.Contains(false))
             return "in the target spot the parking flags are " + string.Join(" ", flags.Select(f => f ? "on" : "off"));
         return null;
+    }
+
+    static void RunSeconds(HeadlessHost host, float seconds, CancellationToken overrun)
+    {
+        for (int frame = 0; frame < (int)MathF.Ceiling(seconds * host.FrameRate - 1e-4f); frame++)
+        {
+            overrun.ThrowIfCancellationRequested();
+            host.Step();
+        }
     }
 
     static string? PointKindsFault(SceneObject course)

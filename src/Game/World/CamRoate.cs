@@ -1,0 +1,52 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+
+namespace Bayline.Game.World;
+
+/// <summary>
+/// Circles this object (a camera) round the player's car: a one-finger drag swings it and narrows the view
+/// to 50°; with no finger on the screen it eases back to a slow idle turn at 60°. <see cref="x"/> is the
+/// turn per frame, not per second, so the idle turn is quicker at a higher frame rate.
+/// </summary>
+public sealed class CamRoate : Behaviour
+{
+    /// <summary>Gain of the drag and of the idle turn.</summary>
+    public float cameraRotateSpeed = 5f;
+    /// <summary>The car circled: the object tagged "Player", found every frame.</summary>
+    public Transform? vehicleRoot;
+    /// <summary>Degrees turned this frame, eased toward the drag or the idle turn.</summary>
+    public float x;
+    /// <summary>Kept with the scene's fields; nothing reads it.</summary>
+    public float y;
+
+    const string PlayerTag = "Player";
+
+    protected override void OnLateFrame()
+    {
+        vehicleRoot = Engine.FindByTag(PlayerTag)?.Transform;
+        float dt = Time.DeltaTime;
+        var input = Engine.Input;
+        var camera = RenderWorld.Of(Engine).ActiveCamera;
+        if (input.TouchCount == 1)
+        {
+            var touch = input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Moved)
+            {
+                x = Lerp(x, Math.Clamp(touch.DeltaPosition.X, -2f, 2f) * cameraRotateSpeed, dt * 3f);
+                if (camera is not null)
+                    camera.FieldOfView = Lerp(Math.Clamp(camera.FieldOfView, 50f, 60f), 50f, dt);
+            }
+        }
+        else
+        {
+            x = Lerp(x, cameraRotateSpeed * 0.05f, dt * 3f);
+            if (camera is not null) camera.FieldOfView = Lerp(camera.FieldOfView, 60f, dt);
+        }
+
+        if (vehicleRoot is not null) Transform.RotateAround(vehicleRoot.Position, Vector3.UnitY, x);
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}
