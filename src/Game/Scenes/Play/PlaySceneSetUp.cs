@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
+using Bayline.Game.World;
 using Bayline.Vehicle;
 using Bayline.Vehicle.Cameras;
 using Bayline.Vehicle.Cars;
@@ -53,6 +54,7 @@ public static class PlaySceneSetUp
             var rig = CarFactory.Build(car, scene);
             rig.Root.Attach(new PlayerDetection()).detectColor.Add(highlight);
             rig.Root.Add<WheelsOnObstacle>();
+            CrashSparks.Fit(rig.Root);
             CarFactory.Connect(rig, controls);
             rig.Root.SetActive(false);
             controller.SetCar(car.Number, rig.Root);
@@ -66,6 +68,8 @@ public static class PlaySceneSetUp
         controller.viewCam2 = cameras.Close.Object;
 
         PlayHud.Build(scene, controller);
+        CompletionView.Attach(scene, controller.completepanel!);
+        scene.Create("debug overlay key").Add<DebugOverlayKey>();
         scene.Report(1f);
     }
 
