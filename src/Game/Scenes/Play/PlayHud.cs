@@ -6,6 +6,7 @@ using Bayline.Engine.Ui;
 using Bayline.Game.Level;
 using Bayline.Game.Level.Scoring;
 using Bayline.Game.Scenes.Ui;
+using Bayline.Game.Tools.Autopilot;
 
 namespace Bayline.Game.Scenes.Play;
 
@@ -21,7 +22,7 @@ public static class PlayHud
     static readonly Vector2 GaugeSize = new(620f, 40f);
     static readonly Vector2 PanelButton = new(420f, 104f);
 
-    public static void Build(SceneBuilder scene, LevelController c)
+    public static void Build(SceneBuilder scene, LevelController c, ParkingAssist assist)
     {
         c.click = ClickObject.Clip;
         ClickObject.Create(scene);
@@ -33,9 +34,13 @@ public static class PlayHud
         c.myButtons = own;
         UiKit.Button(own, "Pause", "II", UiKit.TopRight, new Vector2(-40f, 40f), new Vector2(130f, 130f), ButtonStyle.Secondary, c.pause, Key.Escape);
         UiKit.Button(own, "Camera", "CAM", UiKit.TopRight, new Vector2(-190f, 40f), new Vector2(150f, 130f), ButtonStyle.Secondary, c.cameras, Key.C);
+        UiKit.Button(own, "ShowMe", "SHOW ME", UiKit.TopRight, new Vector2(-360f, 40f), new Vector2(210f, 130f), ButtonStyle.Secondary, assist.showMe, Key.H);
+        assist.notice = UiKit.Label(hud, ParkingAssist.NoWayText, UiKit.TopCentre, new Vector2(0f, 210f), new Vector2(900f, 60f), Theme.SmallSize, Theme.Accent, FontStyle.Bold);
+        assist.notice.Object.SetActive(false);
 
         c.pasuePanel = Panel(scene, "pasuePanel", "PAUSED", "The level waits for you.",
             ("Resume", "RESUME", ButtonStyle.Primary, c.resume, Key.Escape),
+            ("Autopilot", "AUTOPILOT", ButtonStyle.Secondary, assist.autopilot, Key.None),
             ("Restart", "RESTART", ButtonStyle.Secondary, c.restart, Key.None),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
         c.completepanel = Panel(scene, "completepanel", "PARKED!", "Level complete. The next one is open.", ScoreHeight,
