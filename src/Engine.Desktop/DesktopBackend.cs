@@ -144,6 +144,7 @@ public sealed unsafe class DesktopBackend : IBackend
         uiPainter.Draw(ui, width, height);
         engine.RunGuiPass();
         guiPainter.Draw(ui.Gui, engine.Time.FrameCount);
+        uiPainter.DrawOverGui(ui);
         if (screenshotRequest is string path)
         {
             screenshotRequest = null;
