@@ -31,8 +31,10 @@ public static class PlayHud
 
         var own = new SceneObject("myButtons", hud);
         c.myButtons = own;
-        UiKit.Button(own, "Pause", "II", UiKit.TopRight, new Vector2(-40f, 40f), new Vector2(130f, 130f), ButtonStyle.Secondary, c.pause, Key.Escape);
-        UiKit.Button(own, "Camera", "CAM", UiKit.TopRight, new Vector2(-190f, 40f), new Vector2(150f, 130f), ButtonStyle.Secondary, c.cameras, Key.C);
+        var pause = UiKit.Button(own, "Pause", "II", UiKit.TopRight, new Vector2(-40f, 40f), new Vector2(130f, 130f), ButtonStyle.Secondary, c.pause, Key.Escape);
+        var camera = UiKit.Button(own, "Camera", "CAM", UiKit.TopRight, new Vector2(-190f, 40f), new Vector2(150f, 130f), ButtonStyle.Secondary, c.cameras, Key.C);
+        KeyShortcut.Bind(pause.Object, DriveAction.Pause);
+        KeyShortcut.Bind(camera.Object, DriveAction.Camera);
 
         c.pasuePanel = Panel(scene, "pasuePanel", "PAUSED", "The level waits for you.",
             ("Resume", "RESUME", ButtonStyle.Primary, c.resume, Key.Escape),
@@ -46,6 +48,7 @@ public static class PlayHud
             ("Restart", "RETRY", ButtonStyle.Primary, c.restart, Key.Enter),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
 
+        KeyShortcut.Bind(c.pasuePanel.FindChild("Card")!.FindChild("Resume")!, DriveAction.Pause);
         c.scoreCard = ScoreCard(c.completepanel.FindChild("Card")!);
         LoadingDialog.Attach(c, LoadingDialog.Create(scene));
     }
