@@ -6,7 +6,8 @@ public enum ShadowSetting { Off, Low, High }
 
 public enum OnScreenControls { Always, Never, AfterTouch }
 
-public enum DrivingCamera { Chase, TopDown, Close }
+/// <summary>The driving cameras in the order the camera button steps through them.</summary>
+public enum DrivingCamera { Chase = 0, TopDown = 1, Close = 2 }
 
 public enum SpeedUnit { Kmh, Mph }
 

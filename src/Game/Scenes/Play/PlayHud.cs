@@ -6,6 +6,7 @@ using Bayline.Engine.Ui;
 using Bayline.Game.Level;
 using Bayline.Game.Level.Scoring;
 using Bayline.Game.Scenes.Ui;
+using Bayline.Game.Screens.Settings;
 
 namespace Bayline.Game.Scenes.Play;
 
@@ -36,9 +37,11 @@ public static class PlayHud
         KeyShortcut.Bind(pause.Object, DriveAction.Pause);
         KeyShortcut.Bind(camera.Object, DriveAction.Camera);
 
+        SettingsScreen? settings = null;
         c.pasuePanel = Panel(scene, "pasuePanel", "PAUSED", "The level waits for you.",
             ("Resume", "RESUME", ButtonStyle.Primary, c.resume, Key.Escape),
             ("Restart", "RESTART", ButtonStyle.Secondary, c.restart, Key.None),
+            ("Settings", "SETTINGS", ButtonStyle.Secondary, () => OpenSettings(c, settings), Key.None),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
         c.completepanel = Panel(scene, "completepanel", "PARKED!", "Level complete. The next one is open.", ScoreHeight,
             ("Next", "NEXT", ButtonStyle.Primary, c.next, Key.Enter),
@@ -50,7 +53,18 @@ public static class PlayHud
 
         KeyShortcut.Bind(c.pasuePanel.FindChild("Card")!.FindChild("Resume")!, DriveAction.Pause);
         c.scoreCard = ScoreCard(c.completepanel.FindChild("Card")!);
+        settings = SettingsPanel.Build(scene);
+        var pausePanel = c.pasuePanel;
+        settings.Closed += () => pausePanel.SetActive(true);
         LoadingDialog.Attach(c, LoadingDialog.Create(scene));
+    }
+
+    // The settings take the pause panel's place and give it back when they close.
+    static void OpenSettings(LevelController c, SettingsScreen? settings)
+    {
+        if (settings is null) return;
+        c.pasuePanel?.SetActive(false);
+        settings.Open();
     }
 
     const float ScoreHeight = 250f;

@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Engine.Audio;
 using Bayline.Engine.Input;
 using Bayline.Engine.Ui;
 using Bayline.Game.Options;
@@ -17,6 +18,9 @@ public sealed class SettingsScreen : Behaviour
     readonly List<(UiText Text, DriveAction Action, int Slot)> keyButtons = new();
     PlayerOptionsSystem? system;
     long openedInFrame = -1;
+
+    /// <summary>The buttons' click, played on the scene's click object.</summary>
+    public AudioClip? ClickSound { get; set; }
 
     /// <summary>The panel's root, switched on while it shows.</summary>
     public SceneObject? Panel { get; set; }
@@ -40,6 +44,7 @@ public sealed class SettingsScreen : Behaviour
 
     public void Open()
     {
+        PlayClick();
         Panel?.SetActive(true);
         openedInFrame = Time.FrameCount;
         Capturing = null;
@@ -50,6 +55,7 @@ public sealed class SettingsScreen : Behaviour
     public void Close()
     {
         if (!IsOpen) return;
+        PlayClick();
         Capturing = null;
         Panel?.SetActive(false);
         Closed?.Invoke();
@@ -58,12 +64,20 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Applies a change to the options (a button's work) and shows the new values.</summary>
     public void Change(Action<PlayerOptions> edit)
     {
+        PlayClick();
+        if (Capturing is not null)
+        {
+            // Pressing another button gives up the wait for a key.
+            Capturing = null;
+            SetMessage("Key kept.");
+        }
         System.Change(edit);
         Refresh();
     }
 
     public void ResetToDefaults()
     {
+        PlayClick();
         Capturing = null;
         System.ResetToDefaults();
         SetMessage("Every setting is back to its default.");
@@ -72,8 +86,9 @@ public sealed class SettingsScreen : Behaviour
 
     public void StartCapture(DriveAction action, int slot)
     {
+        PlayClick();
         Capturing = (action, slot);
-        SetMessage("Press a key for " + OptionNames.Of(action) + (slot > 0 ? " (Backspace leaves it empty)" : "") + ", or Esc to keep it.");
+        SetMessage("Press a key for " + OptionNames.Of(action) + (slot > 0 ? ", Backspace for none" : "") + ", Esc to keep it.");
         Refresh();
     }
 
@@ -87,8 +102,8 @@ public sealed class SettingsScreen : Behaviour
         if (!result.Succeeded)
         {
             SetMessage(result.Conflict is { } other
-                ? OptionNames.Of(key) + " already does " + OptionNames.Of(other) + ": choose another key, or change that one first."
-                : OptionNames.Of(key) + " cannot be bound: the game keeps it for itself.");
+                ? OptionNames.Of(key) + " already does " + OptionNames.Of(other) + ": pick another key."
+                : OptionNames.Of(key) + " is kept by the game: pick another key.");
             return;
         }
 
@@ -129,6 +144,12 @@ public sealed class SettingsScreen : Behaviour
         foreach (var (text, show) in values) text.Text = show(options);
         foreach (var (text, action, slot) in keyButtons)
             text.Text = Capturing == (action, slot) ? Waiting : OptionNames.Of(options.Keys.Get(action, slot));
+    }
+
+    void PlayClick()
+    {
+        if (ClickSound is null || Object.Engine is null) return;
+        Engine.FindByName(Navigation.ScreenController.ClickObjectName)?.Get<AudioSource>()?.PlayOneShot(ClickSound);
     }
 
     void SetMessage(string text)
