@@ -8,6 +8,7 @@ using Bayline.Game.Scenes;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
 using Bayline.Platform.Desktop;
+using Bayline.Platform.Desktop.Ads;
 
 namespace Bayline.App;
 
@@ -28,6 +29,14 @@ static class GameRunner
             return CommandLine.UsageError;
         }
         using var device = DesktopDevice.Install(options.Device, engine.DataFolder);
+        DesktopAdServices adServices;
+        try { adServices = DesktopAdServices.Install(engine, settings); }
+        catch (InvalidDataException ex)
+        {
+            Console.Error.WriteLine($"bayline: {ex.Message}");
+            return CommandLine.UsageError;
+        }
+        using var ads = adServices;
         SecurePrefs.prefPassword = settings.PrefPassword;
         GameScenes.RegisterAll(engine, new GameContext(settings));
         RegisterTestScenes(engine.Scenes);
@@ -103,7 +112,6 @@ static class GameRunner
             Height = size.Height,
             Fullscreen = options.Fullscreen || (options.Size is null && player.Fullscreen),
             Antialiasing = player.AntiAliasing,
-            ShadowMapSize = player.Shadows switch { ShadowSetting.Off => 0, ShadowSetting.Low => 1024, _ => 2048 },
             VSync = options.FixedFps is null,
         };
         if (DesktopBackend.TryCreate(desktop, out var window, out var error)) return window;

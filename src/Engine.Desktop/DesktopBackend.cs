@@ -54,7 +54,7 @@ public sealed unsafe class DesktopBackend : IBackend
 
         Action<string> logError = startupErrors.Add;
         cache = new GpuCache(logError);
-        scene = new SceneRenderer(cache, options.ShadowMapSize, logError);
+        scene = new SceneRenderer(cache, logError);
         var assets = AssetFolder.Find(options.AssetsFolder);
         fonts = new FontSet(
             assets is null ? null : Path.Combine(assets, "fonts", "DejaVuSans.ttf"),
@@ -74,6 +74,9 @@ public sealed unsafe class DesktopBackend : IBackend
 
     /// <summary>Draw calls of the last frame, shadow pass included.</summary>
     public int LastDrawCalls => scene.DrawCalls;
+
+    /// <summary>Times the cached shadow picture of the static world was drawn again.</summary>
+    public long StaticShadowRedraws => scene.StaticShadowRedraws;
 
     /// <summary>Static renderers currently merged into large meshes.</summary>
     public int MergedRenderers => scene.MergedRenderers;
@@ -163,6 +166,7 @@ public sealed unsafe class DesktopBackend : IBackend
         uiPainter.Draw(ui, width, height);
         engine.RunGuiPass();
         guiPainter.Draw(ui.Gui, engine.Time.FrameCount);
+        uiPainter.DrawOverGui(ui);
         if (screenshotRequest is string path)
         {
             screenshotRequest = null;

@@ -17,7 +17,9 @@ public class WindowSmokeTests : IDisposable
     {
         using var display = VirtualDisplay.Start(1280, 720);
         var shot = Path.Combine(folder, "demo.png");
-        var (exitCode, output) = RunGame(display.Display, "--scene", DemoScene.Name, "--frames", "20", "--screenshot", shot, "--size", "1280x720");
+        // Without the ad layer: the first ad network shows its splash over whatever the run opens with.
+        var (exitCode, output) = RunGame(display.Display, "--scene", DemoScene.Name, "--frames", "20", "--screenshot", shot, "--size", "1280x720",
+            "--setting", "adsLayer=off");
 
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");

@@ -102,4 +102,61 @@ public class OnScreenControlsTests
         Assert.True(lot.Controller.LastCommand.Handbrake);
         Assert.True(lot.Rig.Wheels[CarController.RearLeft].BrakeTorque >= lot.Controller.Tuning.HandbrakeTorque);
     }
+    [Fact]
+    public void Driven_by_the_keys_the_wheel_turns_the_pedal_lights_and_the_readout_shows_speed_and_gear()
+    {
+        using var lot = new DrivingLot(1);
+        lot.Host.Input.Hold(Bayline.Engine.Input.Key.Up);
+        lot.Host.Input.Hold(Bayline.Engine.Input.Key.Right);
+        lot.Seconds(1.5f);
+        Assert.True(lot.Controls.Accelerator!.ShowsPressed);
+        Assert.False(lot.Controls.BrakePedal!.ShowsPressed);
+        Assert.True(lot.Controls.ShownWheelAngle > 30f, $"wheel drawn at {lot.Controls.ShownWheelAngle}");
+        int kmh = (int)MathF.Round(MathF.Abs(lot.Speed) * 3.6f);
+        Assert.InRange(lot.Controls.ShownSpeed, kmh - 1, kmh + 1);
+        Assert.True(lot.Controls.ShownSpeed > 0);
+        Assert.Equal(lot.Controls.ShownSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture), lot.Controls.SpeedText!.Text);
+        Assert.Equal("km/h", lot.Controls.SpeedUnitText!.Text);
+
+        lot.Controls.Mph = true;
+        lot.Host.Step();
+        int mph = (int)MathF.Round(MathF.Abs(lot.Speed) * 2.23694f);
+        Assert.InRange(lot.Controls.ShownSpeed, mph - 1, mph + 1);
+        Assert.Equal("mph", lot.Controls.SpeedUnitText.Text);
+
+        lot.Host.Input.ReleaseAll();
+        lot.Host.Input.Hold(Bayline.Engine.Input.Key.Down);
+        lot.Seconds(0.3f);
+        Assert.False(lot.Controls.Accelerator.ShowsPressed);
+        Assert.True(lot.Controls.BrakePedal.ShowsPressed);
+        lot.Host.Input.ReleaseAll();
+        lot.Seconds(3f);
+        Assert.Equal(0f, lot.Controls.ShownWheelAngle);
+        Assert.Equal(0, lot.Controls.ShownSpeed);
+
+        lot.Host.Input.Tap(KeyboardDriving.GearKey);
+        lot.Seconds(0.2f);
+        Assert.Equal(Gear.Reverse, lot.Controller.Gear);
+        Assert.Equal("R", lot.Controls.GearReadout!.Text);
+    }
+
+    [Theory]
+    [InlineData(ControlsShown.Always, true, true)]
+    [InlineData(ControlsShown.Never, false, false)]
+    [InlineData(ControlsShown.AfterTouch, false, true)]
+    public void The_touch_controls_show_as_the_setting_says_and_the_readout_always(ControlsShown shown, bool before, bool afterTouch)
+    {
+        using var lot = new DrivingLot(1);
+        lot.Controls.Shown = shown;
+        lot.Host.Step();
+        Assert.Equal(before, lot.Controls.TouchGroup!.ActiveSelf);
+        Assert.True(lot.Controls.SpeedText!.IsActiveAndEnabled);
+        // A touch away from every control.
+        lot.Host.Input.TouchDown(0, new Vector2(640, 200));
+        lot.Host.Step();
+        lot.Host.Input.TouchUp(0);
+        lot.Host.Step();
+        Assert.Equal(afterTouch, lot.Controls.TouchGroup.ActiveSelf);
+        Assert.True(lot.Controls.SpeedText.IsActiveAndEnabled);
+    }
 }

@@ -86,6 +86,7 @@ public sealed partial class GameEngine : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Time.BeginFrame();
         backend.BeginFrame(this);
+        for (int i = 0; i < systems.Count; i++) systems[i].InputPolled();
         Input.LatchFrame();
 
         Scenes.ActivateReady();

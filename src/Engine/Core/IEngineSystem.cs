@@ -6,6 +6,8 @@ namespace Bayline.Engine;
 /// </summary>
 public interface IEngineSystem : IDisposable
 {
+    /// <summary>Right after the backend has written this frame's input, before anything reads it.</summary>
+    void InputPolled() { }
     void FixedStep(float dt) { }
     /// <summary>Before the old scene's objects are switched off; physics stops reporting leave events here.</summary>
     void SceneUnloading() { }

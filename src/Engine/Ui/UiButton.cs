@@ -40,7 +40,10 @@ public sealed class UiButton : UiImage
     /// <summary>Times the handlers have run; handy for tests and for debugging scene wiring.</summary>
     public int ClickCount { get; private set; }
 
-    public UiLook CurrentLook => !Interactable ? Disabled : IsHeld ? Pressed : IsHovered ? Hover : Normal;
+    /// <summary>Shown pressed without a touch: an on-screen pedal lights while the keyboard presses it.</summary>
+    public bool ShowsPressed { get; set; }
+
+    public UiLook CurrentLook => !Interactable ? Disabled : IsHeld || ShowsPressed ? Pressed : IsHovered ? Hover : Normal;
 
     public override Color DrawColor => Color * CurrentLook.Tint;
 

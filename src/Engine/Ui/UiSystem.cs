@@ -34,8 +34,17 @@ public sealed class UiSystem : IEngineSystem
 
     public IReadOnlyList<UiCanvas> Canvases => canvases;
 
+    /// <summary>
+    /// Screen pixels at the top that something drawn over the game holds (a banner); every canvas that does
+    /// not <see cref="UiCanvas.IgnoresReservedTop">ignore it</see> is laid out in the rest of the screen.
+    /// </summary>
+    public float ReservedTop { get; set; }
+
     /// <summary>Every shown element from the last layout, bottom first: the order a backend draws them in.</summary>
     public IReadOnlyList<UiElement> DrawOrder => drawOrder;
+
+    /// <summary>Where in <see cref="DrawOrder"/> the canvases drawn over the immediate-mode GUI begin.</summary>
+    public int OverGuiStart { get; private set; }
 
     internal void Add(UiCanvas canvas)
     {
@@ -59,11 +68,23 @@ public sealed class UiSystem : IEngineSystem
         drawOrder.Clear();
         SortCanvases();
         var screen = new Rect(0f, 0f, screenWidth, screenHeight);
+        LayoutCanvases(screen, overGui: false);
+        OverGuiStart = drawOrder.Count;
+        LayoutCanvases(screen, overGui: true);
+    }
+
+    void LayoutCanvases(Rect screen, bool overGui)
+    {
+        float screenWidth = screen.Width, screenHeight = screen.Height;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            float scale = canvas.ScaleFor(screenWidth, screenHeight);
-            LayoutObject(canvas.Object, screen, scale, isCanvasRoot: true);
+            if (canvas.DrawnOverGui != overGui) continue;
+            var area = screen;
+            float top = Math.Clamp(ReservedTop, 0f, screenHeight * 0.5f);
+            if (top > 0f && !canvas.IgnoresReservedTop) area = new Rect(0f, top, screenWidth, screenHeight - top);
+            float scale = canvas.ScaleFor(area.Width, area.Height);
+            LayoutObject(canvas.Object, area, scale, isCanvasRoot: true);
         }
     }
 

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Ads;
+using Bayline.Vehicle.Cameras;
 
 namespace Bayline.Game.Level;
 
@@ -47,20 +48,36 @@ public abstract partial class LevelController
     // Every frame with the watch tripped starts one more fail sequence; each ends in the same failure.
     void CheckFailure()
     {
-        if (PlayerDetection.instance is not { Over: true }) return;
+        if (PlayerDetection.instance is not { Over: true } watch) return;
         if (playerRigid is not null) playerRigid.IsKinematic = true;
+        HoldCamerasOn(watch);
         StartSequence(fail(), nameof(fail));
     }
 
     IEnumerator<Wait> fail()
     {
         yield return Wait.Seconds(FailDelay);
+        if (failText is not null) failText.Text = CrashReport.Line(PlayerDetection.instance?.FirstHit);
         failPanel?.SetActive(true);
         HideDrivingControls();
         // A failed level is not recorded later, even if the gauge still fills under the panel.
         adBool = false;
         Engine.Time.TimeScale = PanelTimeScale;
         RequestGuardedInterstitial();
+    }
+
+    // The cameras turn to the contact and stay there, so the player sees what was hit under the panel.
+    void HoldCamerasOn(PlayerDetection watch)
+    {
+        if (watch.FirstHit is null) return;
+        Hold(viewCam);
+        Hold(viewCam1);
+        Hold(viewCam2);
+
+        void Hold(SceneObject? cam)
+        {
+            if (cam?.Get<DrivingCamera>() is { } driving) driving.Focus = watch.FirstHitPoint;
+        }
     }
 
     void RequestGuardedInterstitial()

@@ -37,6 +37,8 @@ public abstract partial class LevelController : ScreenController
     public SceneObject? completepanel;
     public SceneObject? pasuePanel;
     public SceneObject? failPanel;
+    /// <summary>The failure panel's line, which says what was hit.</summary>
+    public UiText? failText;
     /// <summary>The vehicle package's on-screen driving controls.</summary>
     public SceneObject? driveButtons;
     /// <summary>The game's own in-play buttons (pause, camera).</summary>

@@ -29,30 +29,48 @@ public sealed class PlayerDetection : Behaviour
     /// <summary>Every active object tagged "Body" when the scene started.</summary>
     public List<SceneObject> trafficCarBody = new();
 
+    /// <summary>The first object whose touch failed the level, and where it was touched: the failure panel
+    /// names it and the camera holds on it.</summary>
+    public SceneObject? FirstHit { get; private set; }
+    public System.Numerics.Vector3 FirstHitPoint { get; private set; }
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnSceneStart()
     {
         Over = false;
+        FirstHit = null;
         trafficCarBody.Clear();
         Engine.FindAllByTag(BodyTag, trafficCarBody);
     }
 
-    protected override void OnCollisionBegin(Collision collision) => Detect(collision.OtherObject);
+    protected override void OnCollisionBegin(Collision collision) => Detect(collision.OtherObject, collision.Point);
 
     /// <summary>What a collision with <paramref name="hit"/> does; the two tests are independent.</summary>
-    internal void Detect(SceneObject hit)
+    internal void Detect(SceneObject hit) => Detect(hit, hit.Transform.Position);
+
+    internal void Detect(SceneObject hit, System.Numerics.Vector3 point)
     {
         if (hit.Layer == ObstacleLayer)
         {
             Highlight(hit);
-            Over = true;
+            Trip(hit, point);
         }
         if (hit.CompareTag(TrafficCarTag))
         {
             foreach (var body in trafficCarBody) Highlight(body);
-            Over = true;
+            Trip(hit, point);
         }
+    }
+
+    void Trip(SceneObject hit, System.Numerics.Vector3 point)
+    {
+        if (FirstHit is null)
+        {
+            FirstHit = hit;
+            FirstHitPoint = point;
+        }
+        Over = true;
     }
 
     // The highlight is only the picture of the failure: an object without a renderer, or a scene set up

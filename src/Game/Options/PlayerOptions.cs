@@ -1,8 +1,7 @@
 using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 
 namespace Bayline.Game.Options;
-
-public enum ShadowSetting { Off, Low, High }
 
 public enum OnScreenControls { Always, Never, AfterTouch }
 
@@ -24,7 +23,7 @@ public sealed class PlayerOptions
     public float MasterVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
     public float EngineVolume { get; set; } = 0.8f;
-    public ShadowSetting Shadows { get; set; } = ShadowSetting.High;
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
     /// <summary>Multisampling is chosen when the window opens, so a change shows at the next start.</summary>
     public bool AntiAliasing { get; set; } = true;
     public int WindowWidth { get; set; } = 1280;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Bayline.Engine;
+using Bayline.Engine.Rendering;
 
 namespace Bayline.Game.Options;
 
@@ -84,7 +85,7 @@ public static class PlayerOptionsFile
                 case "masterVolume": o.MasterVolume = Volume(p); break;
                 case "effectsVolume": o.EffectsVolume = Volume(p); break;
                 case "engineVolume": o.EngineVolume = Volume(p); break;
-                case "shadows": o.Shadows = Choice<ShadowSetting>(p); break;
+                case "shadows": o.Shadows = Choice<ShadowQuality>(p); break;
                 case "antiAliasing": o.AntiAliasing = Flag(p); break;
                 case "windowWidth": o.WindowWidth = (int)Math.Clamp(Number(p), 640, 7680); break;
                 case "windowHeight": o.WindowHeight = (int)Math.Clamp(Number(p), 360, 4320); break;

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Engine.Audio;
+using Bayline.Engine.Rendering;
 
 namespace Bayline.Game.Options;
 
@@ -54,6 +55,7 @@ public sealed class PlayerOptionsSystem : IEngineSystem
         audio.MasterVolume = Options.MasterVolume;
         audio.EffectsVolume = Options.EffectsVolume;
         audio.EngineVolume = Options.EngineVolume;
+        RenderWorld.Of(engine).Shadows = Options.Shadows;
         engine.Input.Bindings.Import(Options.Keys.Export());
         if (windowToo)
         {

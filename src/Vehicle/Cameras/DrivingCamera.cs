@@ -44,6 +44,12 @@ public sealed class DrivingCamera : Behaviour
     public float CarLength { get; set; } = 4.5f;
     public float CarHeight { get; set; } = 1.5f;
 
+    /// <summary>
+    /// A point the camera turns to and keeps in view instead of looking where the car goes: after a crash
+    /// it shows what was hit, from where the car stands. Null follows the car as usual.
+    /// </summary>
+    public Vector3? Focus { get; set; }
+
     /// <summary>Where the camera is heading now (after the wall check).</summary>
     public Vector3 Desired { get; private set; }
 
@@ -126,6 +132,28 @@ public sealed class DrivingCamera : Behaviour
                 up = Vector3.UnitY;
                 break;
         }
+        if (Focus is { } focus) Aim(origin, focus, ref desired, ref lookAt, ref up);
+    }
+
+    // Looks at the focus from the car's side: the chase and close views step back from the car along the
+    // line to the point, so both the car's corner and what it touched are in the picture; the top-down
+    // view stands over the middle of the two.
+    void Aim(Vector3 car, Vector3 focus, ref Vector3 desired, ref Vector3 lookAt, ref Vector3 up)
+    {
+        var across = new Vector3(focus.X - car.X, 0f, focus.Z - car.Z);
+        var direction = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : new Vector3(up.X, 0f, up.Z);
+        if (direction.LengthSquared() < 1e-4f) direction = Vector3.UnitZ;
+        if (View == CameraView.TopDown)
+        {
+            var middle = (car + focus) * 0.5f;
+            desired = new Vector3(middle.X, desired.Y, middle.Z);
+            lookAt = middle;
+            up = direction;
+            return;
+        }
+        desired = car - direction * (CarLength * 0.5f + 3.5f) + Vector3.UnitY * (CarHeight + 1.8f);
+        lookAt = focus;
+        up = Vector3.UnitY;
     }
 
     Vector3 KeepOutOfWalls(Transform car, Vector3 desired)

@@ -6,11 +6,23 @@ using Bayline.Vehicle.Driving;
 
 namespace Bayline.Vehicle.Controls;
 
+/// <summary>When the touch controls (wheel, pedals, gear and handbrake buttons) are on screen.</summary>
+public enum ControlsShown
+{
+    Always,
+    Never,
+    /// <summary>Hidden until the screen is first touched or clicked, for players at a keyboard or pad.</summary>
+    AfterTouch,
+}
+
 /// <summary>
 /// The on-screen driving controls (the game's <c>driveButtons</c>): a steering wheel turned by dragging a
-/// finger round it, accelerator and brake pedals that act while held, a gear button and a handbrake.
+/// finger round it, accelerator and brake pedals that act while held, a gear button and a handbrake, plus
+/// the speed and gear readout and the parking-sensor bars, which show whatever the mode.
 /// Hiding the object switches this behaviour off, and a switched-off control gives no input at all;
 /// disabling the steering image hides the wheel and lets go of it.
+/// <para>They show what the car does whoever drives it (<see cref="Follow"/>): the wheel turns with the
+/// steering, a pedal lights while it is pressed, the gear follows the gearbox.</para>
 /// </summary>
 public sealed class DrivingControls : Behaviour
 {
@@ -19,10 +31,17 @@ public sealed class DrivingControls : Behaviour
     /// <summary>How fast a let-go wheel spins back to straight ahead, degrees per second.</summary>
     public const float ReturnSpeed = 720f;
 
+    /// <summary>Fastest speed the readout has a ready-made text for, km/h or mph.</summary>
+    public const int ReadoutTop = 400;
+    static readonly string[] SpeedTexts = Enumerable.Range(0, ReadoutTop + 1).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     bool gasHeld, brakeHeld, handbrakeHeld, gearPressed;
     int grabbedTouch = -1;
     float lastTouchAngle;
     bool wired;
+    bool touched;
+    int shownSpeed = -1;
+    float shownWheel = float.NaN;
 
     public UiImage? SteeringImage { get; set; }
     public UiButton? Accelerator { get; set; }
@@ -32,6 +51,22 @@ public sealed class DrivingControls : Behaviour
     public UiText? GearLabel { get; set; }
     /// <summary>The parking-sensor bars; the driven car's sensors write to them.</summary>
     public Sensors.ParkingSensorDisplay? SensorDisplay { get; set; }
+    /// <summary>The wheel, pedals and buttons together, shown or hidden by <see cref="Shown"/>.</summary>
+    public SceneObject? TouchGroup { get; set; }
+    /// <summary>The readout's speed figure, its unit and the gear letter.</summary>
+    public UiText? SpeedText { get; set; }
+    public UiText? SpeedUnitText { get; set; }
+    public UiText? GearReadout { get; set; }
+
+    /// <summary>When the touch controls are on screen (the player's setting).</summary>
+    public ControlsShown Shown { get; set; } = ControlsShown.Always;
+    /// <summary>The readout in miles per hour instead of kilometres per hour.</summary>
+    public bool Mph { get; set; }
+
+    /// <summary>The wheel's angle as drawn: the finger's while it holds the wheel, else the car's steering.</summary>
+    public float ShownWheelAngle { get; private set; }
+    /// <summary>The speed figure on the readout.</summary>
+    public int ShownSpeed => shownSpeed;
 
     /// <summary>The wheel's turn, degrees clockwise.</summary>
     public float WheelAngle { get; private set; }
@@ -59,12 +94,46 @@ public sealed class DrivingControls : Behaviour
         }
     }
 
-    /// <summary>Shows the engaged gear on the gear button.</summary>
+    /// <summary>Shows the engaged gear on the gear button and the readout.</summary>
     public void ShowGear(Gear gear)
     {
-        if (GearLabel is null) return;
         string text = gear == Gear.Reverse ? "R" : "D";
-        if (GearLabel.Text != text) GearLabel.Text = text;
+        if (GearLabel is not null && GearLabel.Text != text) GearLabel.Text = text;
+        if (GearReadout is not null && GearReadout.Text != text) GearReadout.Text = text;
+    }
+
+    /// <summary>
+    /// Shows what <paramref name="car"/> is doing, whoever drives it: the gear, the speed, the pedals its
+    /// driver presses and, while no finger holds the wheel, its steering. Allocates nothing.
+    /// </summary>
+    public void Follow(CarController car)
+    {
+        ShowGear(car.Gear);
+        float speed = MathF.Abs(car.ForwardSpeed) * (Mph ? 2.23694f : 3.6f);
+        int figure = Math.Min((int)MathF.Round(speed), ReadoutTop);
+        if (figure != shownSpeed)
+        {
+            shownSpeed = figure;
+            if (SpeedText is not null) SpeedText.Text = SpeedTexts[figure];
+        }
+        if (SpeedUnitText is not null)
+        {
+            string unit = Mph ? "mph" : "km/h";
+            if (SpeedUnitText.Text != unit) SpeedUnitText.Text = unit;
+        }
+
+        var command = car.LastCommand;
+        if (Accelerator is not null) Accelerator.ShowsPressed = IsActiveAndEnabled && command.Throttle > 0.05f;
+        if (BrakePedal is not null) BrakePedal.ShowsPressed = IsActiveAndEnabled && command.Brake > 0.05f;
+        if (HandbrakeButton is not null) HandbrakeButton.ShowsPressed = IsActiveAndEnabled && command.Handbrake;
+
+        // The finger's wheel is the truth while it is held or spinning back; otherwise draw the steering.
+        ShownWheelAngle = WheelHeld || WheelAngle != 0f ? WheelAngle : car.SteerShare * MaxWheelAngle;
+        if (SteeringImage is not null && ShownWheelAngle != shownWheel)
+        {
+            shownWheel = ShownWheelAngle;
+            SteeringImage.Texture = SteeringWheelArt.Frame(ShownWheelAngle);
+        }
     }
 
     bool SteeringActive => SteeringImage is { IsActiveAndEnabled: true };
@@ -102,12 +171,16 @@ public sealed class DrivingControls : Behaviour
         gasHeld = brakeHeld = handbrakeHeld = gearPressed = false;
         grabbedTouch = -1;
         WheelAngle = 0f;
+        shownWheel = float.NaN;
+        foreach (var b in new[] { Accelerator, BrakePedal, HandbrakeButton })
+            if (b is not null) b.ShowsPressed = false;
         if (SteeringImage is not null) SteeringImage.Texture = SteeringWheelArt.Frame(0f);
     }
 
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        ApplyShown(input);
         if (!SteeringActive) grabbedTouch = -1;
         else TrackWheelTouch(input);
 
@@ -116,7 +189,33 @@ public sealed class DrivingControls : Behaviour
             float step = ReturnSpeed * Time.UnscaledDeltaTime;
             WheelAngle = MathF.Abs(WheelAngle) <= step ? 0f : WheelAngle - MathF.Sign(WheelAngle) * step;
         }
-        if (SteeringImage is not null) SteeringImage.Texture = SteeringWheelArt.Frame(WheelAngle);
+        // With no car to follow the wheel shows the finger alone; a followed car redraws it after this.
+        if (SteeringImage is not null && WheelAngle != shownWheel && (WheelHeld || WheelAngle != 0f || float.IsNaN(shownWheel)))
+        {
+            shownWheel = WheelAngle;
+            SteeringImage.Texture = SteeringWheelArt.Frame(WheelAngle);
+        }
+    }
+
+    void ApplyShown(InputState input)
+    {
+        if (TouchGroup is null) return;
+        if (!touched)
+        {
+            var touches = input.Touches;
+            for (int i = 0; i < touches.Count; i++)
+                if (touches[i].Phase == TouchPhase.Began) touched = true;
+        }
+        bool show = Shown switch
+        {
+            ControlsShown.Never => false,
+            ControlsShown.AfterTouch => touched,
+            _ => true,
+        };
+        if (TouchGroup.ActiveSelf == show) return;
+        TouchGroup.SetActive(show);
+        // Hidden under a finger: its release will never reach the pedal, so let go now.
+        if (!show) gasHeld = brakeHeld = handbrakeHeld = false;
     }
 
     void TrackWheelTouch(InputState input)

@@ -35,11 +35,12 @@ public sealed class PlayerCockpit : Behaviour, IDriveSource
         return command;
     }
 
-    // The gear and the sensor bars show whoever drives: the player, or the planner showing how it is done.
+    // The controls, the readout and the sensor bars show whoever drives: the player, or the planner
+    // showing how it is done.
     protected override void OnFrame()
     {
         if (Controls is null) return;
-        Controls.ShowGear(Controller.Gear);
+        Controls.Follow(Controller);
         if (Sensors is not null) Controls.SensorDisplay?.Show(Sensors.FrontDistance, Sensors.RearDistance, ParkingSensors.Range);
     }
 }

@@ -1,84 +1,51 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
 using Bayline.Game.Scenes;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
+using Bayline.Game.Tools.CourseCheck;
 using Bayline.Vehicle.Driving;
 
 namespace Bayline.Game.Tests.Courses;
 
-/// <summary>Real play scenes, real cars, real courses: a scripted driver parks a level of each scene.</summary>
-public class DrivenLevelTests : IDisposable
+/// <summary>
+/// Real play scenes, real cars, real courses: the game's own planner and follower park a level of every
+/// stage (straight in, offset, turning in, reversing in, parallel, ramp and deck), from the start pose and
+/// from starts a player has moved the car away from. `check-courses --drive` parks all sixty.
+/// </summary>
+public class DrivenLevelTests
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-driven-" + Guid.NewGuid().ToString("N"));
     readonly Xunit.Abstractions.ITestOutputHelper output;
 
-    public DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output)
+    public DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(13)]
+    [InlineData(28)]
+    [InlineData(44)]
+    [InlineData(58)]
+    public void The_planner_parks_the_level_from_its_start_without_touching_anything(int level)
     {
-        this.output = output;
-        Reset();
+        var result = new CourseDriver(CourseLibrary.Shipped).Drive(level);
+        output.WriteLine(result.Line);
+        Assert.True(result.Parked, result.Line);
+        Assert.NotNull(result.Plan?.Path);
     }
 
-    public void Dispose()
+    // Moved and turned from the start, as a player who drove a little and got stuck; one level of each scene.
+    [Theory]
+    [InlineData(11, 1.2f, 2f, 20f)]
+    [InlineData(23, -0.8f, 1.5f, -15f)]
+    [InlineData(35, 1f, 3f, 25f)]
+    [InlineData(56, -1f, 2f, -10f)]
+    public void A_start_the_player_disturbed_is_still_parked(int level, float left, float ahead, float turn)
     {
-        Reset();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    static void Reset()
-    {
-        parkingPoint.parkOk = parkingPoint1.parkOk = parkingPoint2.parkOk = parkingPoint3.parkOk = false;
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
-    }
-
-    public static TheoryData<int> Levels()
-    {
-        var d = new TheoryData<int>();
-        for (int n = 1; n <= 60; n++)
-            d.Add(n);
-        return d;
-    }
-
-    // Every level, driven by a careful script: straight in, offset, turning in, reversing in, parallel, ramps.
-    [Theory, MemberData(nameof(Levels))]
-    public void A_scripted_driver_parks_the_level_and_completes_it(int level)
-    {
-        using var host = new HeadlessHost(dir, 50f);
-        var entry = LevelCatalogue.Find(level)!.Value;
-        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(entry.Scene);
-        host.Engine.Scenes.Register(kind.Name, b =>
-        {
-            PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.Shipped);
-            foreach (var root in b.Roots)
-                if (root.Tag == LevelController.PlayerTag) root.Add<Bayline.Game.Tools.CourseCheck.ContactProbe>();
-        });
-        RoadLevels.ChooseWithoutScreen(level);
-        host.Engine.Scenes.OpenFirst(kind.Name);
-        host.Step();
-
-        var controller = host.Engine.FindFirst<LevelController>()!;
-        var car = controller.playerTag!;
-        Assert.Equal(entry.CarName, car.Name);
-        var spot = controller.CourseObject(entry.Course)!.FindChild(CourseObjects.TargetSpotName)!.FindChild(CourseObjects.CarOriginName)!.Transform;
-        var course = Bayline.Game.Content.Courses.CourseLibrary.Shipped.Load(entry.CourseName).Course!;
-        var carController = car.Get<CarController>()!;
-        var driver = new Autopilot(carController, DrivePlan.For(course, carController.Car, controller.CourseObject(entry.Course)!.Transform)) { Trace = output.WriteLine };
-
-        bool completed = false;
-        for (int frame = 0; frame < 50 * 120 && !completed; frame++)
-        {
-            driver.Steer();
-            host.Step();
-            Assert.False(PlayerDetection.instance!.Over, $"level {level}: the car touched {car.Get<Bayline.Game.Tools.CourseCheck.ContactProbe>()!.Touched} at frame {frame} ({driver.Progress})");
-            completed = controller.completepanel!.ActiveSelf;
-        }
-
-        Assert.True(driver.Arrived, $"level {level}: the driver never reached the bay ({driver.Progress})");
-        Assert.True(completed, $"level {level}: parked at {car.Transform.Position} facing {car.Transform.Forward}, spot {spot.Position} facing {spot.Forward}, gauge {controller.parkImg!.FillAmount}, {driver.Progress}, flags {parkingPoint.parkOk} {parkingPoint1.parkOk} {parkingPoint2.parkOk} {parkingPoint3.parkOk}");
-        Assert.Equal(1, host.Engine.Prefs.GetInt(LevelCatalogue.ProgressKey(level)));
-        Assert.Equal(0.01f, host.Engine.Time.TimeScale);
+        var result = new CourseDriver(CourseLibrary.Shipped).Drive(level, new StartShift(left, ahead, turn));
+        output.WriteLine(result.Line);
+        Assert.True(result.Parked, result.Line);
     }
 }
 
@@ -104,9 +71,9 @@ public class CrashTests : IDisposable
     // Level 1: flat out through the bay into the barrier behind it. Level 29: a deck in the air, steered
     // off its side, onto the safety plane below.
     [Theory]
-    [InlineData(1, 0f, "barrier")]
-    [InlineData(29, 1f, "safety plane")]
-    public void Hitting_an_obstacle_fails_the_level_and_paints_what_was_hit(int level, float steer, string hit)
+    [InlineData(1, 0f, "barrier", "You touched a barrier. Try again!")]
+    [InlineData(29, 1f, "safety plane", "You drove off the edge of the deck. Try again!")]
+    public void Hitting_an_obstacle_fails_the_level_and_paints_and_names_what_was_hit(int level, float steer, string hit, string line)
     {
         using var host = new HeadlessHost(dir, 50f);
         var entry = LevelCatalogue.Find(level)!.Value;
@@ -123,6 +90,15 @@ public class CrashTests : IDisposable
         Assert.False(controller.failPanel!.ActiveSelf);
         host.RunSeconds(1.6f);
         Assert.True(controller.failPanel.ActiveSelf);
+        Assert.Equal(line, controller.failText!.Text);
+
+        // Every driving camera holds on the contact, and the one shown looks toward it.
+        var contact = PlayerDetection.instance!.FirstHitPoint;
+        foreach (var cam in new[] { controller.viewCam, controller.viewCam1, controller.viewCam2 })
+            Assert.Equal(contact, cam!.Get<Bayline.Vehicle.Cameras.DrivingCamera>()!.Focus);
+        var shown = controller.viewCam!.Transform;
+        var toContact = Vector3.Normalize(contact - shown.Position);
+        Assert.True(Vector3.Dot(shown.Forward, toContact) > 0.9f, $"the camera looks {shown.Forward}, the contact is toward {toContact}");
         Assert.Equal(0, host.Engine.Prefs.GetInt(LevelCatalogue.ProgressKey(level)));
 
         // The obstacle that was hit (if it is drawn) now wears the highlight, and only it.

@@ -45,6 +45,10 @@ public class CollisionWatchTests : IDisposable
         Assert.Equal(hitPainted, TextureOf(hit) == TestPlayScene.Highlight);
         Assert.All(bodies, b => Assert.Equal(bodiesPainted, TextureOf(b) == TestPlayScene.Highlight));
         Assert.Equal(over, Watch().Over);
+        // What the failure panel names is the first thing that failed the level, not what came after.
+        Assert.Same(over ? hit : null, Watch().FirstHit);
+        Watch().Detect(Painted("later", 8));
+        if (over) Assert.Same(hit, Watch().FirstHit);
     }
 
     [Fact]

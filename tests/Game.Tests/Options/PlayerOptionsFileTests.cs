@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Options;
 using Bayline.Game.Tests.Services;
 
@@ -25,7 +26,7 @@ public class PlayerOptionsFileTests : IDisposable
             MasterVolume = 0.3f,
             EffectsVolume = 0f,
             EngineVolume = 0.6f,
-            Shadows = ShadowSetting.Low,
+            Shadows = ShadowQuality.Low,
             AntiAliasing = false,
             WindowWidth = 1600,
             WindowHeight = 900,

@@ -1,5 +1,6 @@
 using Bayline.Engine.Audio;
 using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Content;
 using Bayline.Game.Level;
 using Bayline.Game.Options;
@@ -43,6 +44,8 @@ public class SettingsTests : IDisposable
             run.Tap("Engine volume up");
             run.Tap("Camera at the start");
             run.Tap("Speed in");
+            run.Tap("Shadows");
+            Assert.Equal(ShadowQuality.Off, RenderWorld.Of(run.Engine).Shadows);
 
             var audio = AudioSystem.Of(run.Engine);
             Assert.Equal((0.8f, 0.9f), (audio.MasterVolume, audio.EngineVolume));

@@ -7,6 +7,7 @@ using Bayline.Game.Level;
 using Bayline.Game.Level.Scoring;
 using Bayline.Game.Scenes.Ui;
 using Bayline.Game.Screens.Settings;
+using Bayline.Game.Tools.Autopilot;
 
 namespace Bayline.Game.Scenes.Play;
 
@@ -22,7 +23,7 @@ public static class PlayHud
     static readonly Vector2 GaugeSize = new(620f, 40f);
     static readonly Vector2 PanelButton = new(420f, 104f);
 
-    public static void Build(SceneBuilder scene, LevelController c)
+    public static void Build(SceneBuilder scene, LevelController c, ParkingAssist assist)
     {
         c.click = ClickObject.Clip;
         ClickObject.Create(scene);
@@ -36,10 +37,14 @@ public static class PlayHud
         var camera = UiKit.Button(own, "Camera", "CAM", UiKit.TopRight, new Vector2(-190f, 40f), new Vector2(150f, 130f), ButtonStyle.Secondary, c.cameras, Key.C);
         KeyShortcut.Bind(pause.Object, DriveAction.Pause);
         KeyShortcut.Bind(camera.Object, DriveAction.Camera);
+        UiKit.Button(own, "ShowMe", "SHOW ME", UiKit.TopRight, new Vector2(-360f, 40f), new Vector2(210f, 130f), ButtonStyle.Secondary, assist.showMe, Key.H);
+        assist.notice = UiKit.Label(hud, ParkingAssist.NoWayText, UiKit.TopCentre, new Vector2(0f, 210f), new Vector2(900f, 60f), Theme.SmallSize, Theme.Accent, FontStyle.Bold);
+        assist.notice.Object.SetActive(false);
 
         SettingsScreen? settings = null;
         c.pasuePanel = Panel(scene, "pasuePanel", "PAUSED", "The level waits for you.",
             ("Resume", "RESUME", ButtonStyle.Primary, c.resume, Key.Escape),
+            ("Autopilot", "AUTOPILOT", ButtonStyle.Secondary, assist.autopilot, Key.None),
             ("Restart", "RESTART", ButtonStyle.Secondary, c.restart, Key.None),
             ("Settings", "SETTINGS", ButtonStyle.Secondary, () => OpenSettings(c, settings), Key.None),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
@@ -47,7 +52,7 @@ public static class PlayHud
             ("Next", "NEXT", ButtonStyle.Primary, c.next, Key.Enter),
             ("Restart", "PLAY AGAIN", ButtonStyle.Secondary, c.restart, Key.None),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
-        c.failPanel = Panel(scene, "failPanel", "CRASHED", "You touched an obstacle. Try again!",
+        c.failPanel = CrashPanel(scene, out c.failText,
             ("Restart", "RETRY", ButtonStyle.Primary, c.restart, Key.Enter),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
 
@@ -129,6 +134,27 @@ public static class PlayHud
         {
             var b = buttons[i];
             UiKit.Button(card.Object, b.Name, b.Text, UiKit.TopCentre, new Vector2(0f, 270f + extra + i * (PanelButton.Y + 24f)), PanelButton, b.Style, b.OnClick, b.Key);
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    // The failure card stands low on a light shade, buttons side by side: above it the camera holds on
+    // what was hit, and the line says what it was.
+    static SceneObject CrashPanel(SceneBuilder scene, out UiText line,
+        params (string Name, string Text, ButtonStyle Style, Action OnClick, Key Key)[] buttons)
+    {
+        var root = UiKit.Canvas(scene, "failPanel", PanelOrder);
+        UiKit.Dimmer(root).Color = Theme.Dim.WithAlpha(0.25f);
+        float pitch = PanelButton.X + 40f;
+        var card = UiKit.Card(root, "Card", UiKit.BottomCentre, new Vector2(0f, -40f), new Vector2(MathF.Max(80f + buttons.Length * pitch, 1000f), 330f));
+        UiKit.Label(card.Object, "CRASHED", UiKit.TopCentre, new Vector2(0f, 24f), new Vector2(900f, 90f), Theme.TitleSize * 0.7f, Theme.Accent, FontStyle.Bold);
+        line = UiKit.Label(card.Object, CrashReport.Fallback, UiKit.TopCentre, new Vector2(0f, 120f), new Vector2(940f, 60f), Theme.SmallSize, Theme.Text);
+        float left = -(buttons.Length - 1) * pitch * 0.5f;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            UiKit.Button(card.Object, b.Name, b.Text, UiKit.TopCentre, new Vector2(left + i * pitch, 200f), PanelButton, b.Style, b.OnClick, b.Key);
         }
         root.SetActive(false);
         return root;

@@ -29,10 +29,8 @@ public sealed class WheelsOnObstacle : Behaviour
         foreach (var w in wheels)
         {
             if (!w.GetGroundHit(out var hit) || hit.Collider.Object.Layer != PlayerDetection.ObstacleLayer) continue;
-            var hitObject = hit.Collider.Object;
-            if (watch.detectColor.Count > 0 && hitObject.Get<MeshRenderer>() is { } renderer)
-                renderer.Material.MainTexture = watch.detectColor[0];
-            watch.Over = true;
+            // The watch paints it and remembers it, as for a touch of the body.
+            watch.Detect(hit.Collider.Object, hit.Point);
             return;
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Options;
 
 namespace Bayline.Game.Screens.Settings;
@@ -11,7 +12,7 @@ public static class OptionNames
 
     public static string OnOff(bool on) => on ? "ON" : "OFF";
 
-    public static string Of(ShadowSetting s) => s switch { ShadowSetting.Off => "OFF", ShadowSetting.Low => "LOW", _ => "HIGH" };
+    public static string Of(ShadowQuality s) => s switch { ShadowQuality.Off => "OFF", ShadowQuality.Low => "LOW", _ => "HIGH" };
 
     public static string Of(OnScreenControls c) => c switch { OnScreenControls.Never => "NEVER", OnScreenControls.AfterTouch => "AFTER A TOUCH", _ => "ALWAYS" };
 
