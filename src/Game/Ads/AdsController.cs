@@ -23,15 +23,7 @@ public sealed partial class AdsController : Behaviour
         AppLovin = 4,
     }
 
-    // The controller and where its requests go belong to the run of the engine running the frame.
-    sealed class Handle
-    {
-        public AdsController? Instance;
-        public IAdsRequests? Requests;
-        public OnAppLovin_EventReceived? AppLovinSubscribers;
-    }
-
-    static AdsController? instance => GameEngine.CurrentStateOrNull<Handle>()?.Instance;
+    // Where the entry points send their requests: the controller itself once it has started.
     static IAdsRequests? requests => GameEngine.CurrentStateOrNull<Handle>()?.Requests;
 
     /// <summary>The single ads controller, or null while none has been created.</summary>
