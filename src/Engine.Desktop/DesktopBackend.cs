@@ -120,6 +120,7 @@ public sealed unsafe class DesktopBackend : IBackend
         Hook(engine);
         input.Poll(engine.Input);
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        ApplyWindowRequests(engine.Screen);
         CollectRaylibScreenshot(engine);
         if (IsKeyPressed(KeyboardKey.F12))
         {
@@ -131,6 +132,27 @@ public sealed unsafe class DesktopBackend : IBackend
         // The desktop's content scale (Xft.dpi on X11) over the 96 dpi of an unscaled monitor.
         engine.Screen.Dpi = 96f * MathF.Max(GetWindowScaleDPI().X, 0.25f);
         engine.Screen.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+    }
+
+    /// <summary>The settings screen's window size and fullscreen choice, applied between frames.</summary>
+    static void ApplyWindowRequests(ScreenInfo screen)
+    {
+        bool fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        if (screen.RequestedFullscreen is bool wanted)
+        {
+            screen.RequestedFullscreen = null;
+            if (wanted != fullscreen)
+            {
+                ToggleBorderlessWindowed();
+                fullscreen = wanted;
+            }
+        }
+
+        if (screen.RequestedSize is var (width, height))
+        {
+            screen.RequestedSize = null;
+            if (!fullscreen && width > 0 && height > 0) SetWindowSize(width, height);
+        }
     }
 
     public void Render(GameEngine engine)
