@@ -130,6 +130,7 @@ public sealed unsafe class DesktopBackend : IBackend
         input.Poll(engine.Input);
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(KeyboardKey.F9)) timeOverlay.Visible = !timeOverlay.Visible;
+        ApplyWindowRequests(engine.Screen);
         CollectRaylibScreenshot(engine);
         if (IsKeyPressed(KeyboardKey.F12))
         {
@@ -143,6 +144,27 @@ public sealed unsafe class DesktopBackend : IBackend
         engine.Screen.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
     }
 
+    /// <summary>The settings screen's window size and fullscreen choice, applied between frames.</summary>
+    static void ApplyWindowRequests(ScreenInfo screen)
+    {
+        bool fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        if (screen.RequestedFullscreen is bool wanted)
+        {
+            screen.RequestedFullscreen = null;
+            if (wanted != fullscreen)
+            {
+                ToggleBorderlessWindowed();
+                fullscreen = wanted;
+            }
+        }
+
+        if (screen.RequestedSize is var (width, height))
+        {
+            screen.RequestedSize = null;
+            if (!fullscreen && width > 0 && height > 0) SetWindowSize(width, height);
+        }
+    }
+
     public void Render(GameEngine engine)
     {
         Hook(engine);
@@ -154,6 +176,7 @@ public sealed unsafe class DesktopBackend : IBackend
         uiPainter.Draw(ui, width, height);
         engine.RunGuiPass();
         guiPainter.Draw(ui.Gui, engine.Time.FrameCount);
+        uiPainter.DrawOverGui(ui);
         timeOverlay.Draw(engine.Timings);
         if (screenshotRequest is string path)
         {

@@ -3,6 +3,7 @@ using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
 using Bayline.Game.Tools.Autopilot;
 using Bayline.Game.Tools.Planner;
+using Bayline.Game.World;
 using Bayline.Vehicle;
 using Bayline.Vehicle.Cameras;
 using Bayline.Vehicle.Cars;
@@ -58,6 +59,7 @@ public static class PlaySceneSetUp
             var rig = CarFactory.Build(car, scene);
             rig.Root.Attach(new PlayerDetection()).detectColor.Add(highlight);
             rig.Root.Add<WheelsOnObstacle>();
+            CrashSparks.Fit(rig.Root);
             CarFactory.Connect(rig, controls);
             rig.Root.SetActive(false);
             controller.SetCar(car.Number, rig.Root);
@@ -71,6 +73,8 @@ public static class PlaySceneSetUp
         controller.viewCam2 = cameras.Close.Object;
 
         PlayHud.Build(scene, controller, assist);
+        CompletionView.Attach(scene, controller.completepanel!);
+        scene.Create("debug overlay key").Add<DebugOverlayKey>();
         scene.Report(1f);
     }
 
