@@ -67,6 +67,8 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Rigid bodies, colliders, triggers, wheels and ray casts; steps first among the systems.</summary>
     public Bayline.Engine.Physics.PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
+    /// <summary>Where recent frames went (drawing, physics, the game's steps); the frame-time overlay shows it.</summary>
+    public FrameTimings Timings { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IReadOnlyList<IEngineSystem> Systems => systems;
     /// <summary>Every live object, in creation order.</summary>
@@ -90,6 +92,7 @@ public sealed partial class GameEngine : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (current.Value != this) current.Value = this;
+        Timings.BeginFrame();
         Time.BeginFrame();
         backend.BeginFrame(this);
         for (int i = 0; i < systems.Count; i++) systems[i].InputPolled();
@@ -112,14 +115,17 @@ public sealed partial class GameEngine : IDisposable
 
         Time.FixedStepAlpha = (float)(fixedAccumulator / fixedDt);
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeRender();
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try { backend.Render(this); }
         finally
         {
+            Timings.AddRender(renderStart);
             for (int i = 0; i < systems.Count; i++) systems[i].AfterRender();
         }
 
         FlushDestroyQueue();
         Prefs.Tick(Time.RealtimeSinceStartup);
+        Timings.EndFrame();
     }
 
     /// <summary>The immediate-mode GUI pass; a backend calls it once per frame after drawing the UI.</summary>
@@ -134,8 +140,10 @@ public sealed partial class GameEngine : IDisposable
             fixedSteps.ForEach(static b => b.OnFixedStep(), Log);
             foreach (var s in systems)
             {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 try { s.FixedStep(dt); }
                 catch (Exception ex) { Log.Exception(ex); }
+                if (ReferenceEquals(s, Physics)) Timings.AddPhysics(start);
             }
             Time.FixedStepCount++;
             Sequences.ResumeFixedWaiters();
