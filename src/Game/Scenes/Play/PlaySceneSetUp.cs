@@ -66,6 +66,8 @@ public static class PlaySceneSetUp
         controller.viewCam2 = cameras.Close.Object;
 
         PlayHud.Build(scene, controller);
+        ObjectiveBanner.Build(scene);
+        BayArrow.Build(scene);
         scene.Report(1f);
     }
 
