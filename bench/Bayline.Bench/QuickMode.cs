@@ -14,10 +14,12 @@ public interface IQuickMeasure
 
 static class QuickMode
 {
-    public static int Run(TextWriter output)
+    /// <param name="only">Names of measures to run (a part of the class name is enough); none runs them all.</param>
+    public static int Run(TextWriter output, IReadOnlyList<string> only)
     {
         var measures = typeof(QuickMode).Assembly.GetTypes()
             .Where(t => typeof(IQuickMeasure).IsAssignableFrom(t) && t is { IsInterface: false, IsAbstract: false })
+            .Where(t => only.Count == 0 || only.Any(o => t.Name.Contains(o, StringComparison.OrdinalIgnoreCase)))
             .OrderBy(t => t.Name, StringComparer.Ordinal);
         int failures = 0;
         foreach (var type in measures)

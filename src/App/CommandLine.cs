@@ -27,9 +27,13 @@ static class CommandLine
         {
             dataDir, scene, frames, headless, fixedFps, level, size, fullscreen, screenshot, device, setting,
         };
-        var checkCourses = new Command("check-courses", "Load every level's course headless and check it; exits 1 if any fails");
-        checkCourses.SetAction(parse => CourseCheckRunner.Run(parse.InvocationConfiguration.Output));
+        var drive = new Option<bool>("--drive") { Description = "Also park every level with the planner and its follower, one line per level" };
+        var checkCourses = new Command("check-courses", "Load every level's course headless and check it; exits 1 if any fails") { drive };
+        checkCourses.SetAction(parse => parse.GetValue(drive)
+            ? CourseCheckRunner.RunDriven(parse.InvocationConfiguration.Output)
+            : CourseCheckRunner.Run(parse.InvocationConfiguration.Output));
         root.Subcommands.Add(checkCourses);
+        root.Subcommands.Add(SolveCommand());
         level.Validators.Add(r =>
         {
             if (TryValue<int?>(r) is int n && n is < 1 or > 60) r.AddError($"--level {n} is not a level: levels run from 1 to 60");
@@ -66,6 +70,27 @@ static class CommandLine
             Settings = (parse.GetValue(setting) ?? Array.Empty<string>()).Select(s => ParseSetting(s)!.Value).ToArray(),
         }));
         return root;
+    }
+
+    // `solve --level N` or `solve --course FILE`: one of the two, not both.
+    static Command SolveCommand()
+    {
+        var solveLevel = new Option<int?>("--level") { Description = "Plan and drive level N (1-60)", HelpName = "N" };
+        var solveCourse = new Option<string?>("--course") { Description = "Plan and drive a course file (its level gives the start, scene and car)", HelpName = "FILE" };
+        var solve = new Command("solve", "Plan a way into the bay and drive it headless; exits 0 parked, 1 not parked, 2 for bad arguments or a bad course file") { solveLevel, solveCourse };
+        solve.Validators.Add(r =>
+        {
+            bool hasLevel = r.GetResult(solveLevel) is not null, hasCourse = r.GetResult(solveCourse) is not null;
+            if (hasLevel == hasCourse) r.AddError("solve needs either --level N or --course FILE");
+        });
+        solveLevel.Validators.Add(r =>
+        {
+            if (TryValue<int?>(r) is int n && n is < 1 or > 60) r.AddError($"--level {n} is not a level: levels run from 1 to 60");
+        });
+        solve.SetAction(parse => parse.GetValue(solveLevel) is int n
+            ? SolveRunner.Level(n, parse.InvocationConfiguration.Output)
+            : SolveRunner.Course(parse.GetValue(solveCourse)!, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        return solve;
     }
 
     // Validators also run after a value failed to convert; that failure is already reported.

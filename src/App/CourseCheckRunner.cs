@@ -19,4 +19,18 @@ static class CourseCheckRunner
         output.WriteLine(failed == 0 ? "all 60 courses pass" : $"{failed} of 60 courses fail");
         return failed == 0 ? 0 : SomeFailed;
     }
+
+    /// <summary>`check-courses --drive`: the checks, then every level parked by the planner and its follower.</summary>
+    public static int RunDriven(TextWriter output)
+    {
+        int checkedFailed = Run(output);
+        int failed = 0;
+        foreach (var result in new CourseDriver(CourseLibrary.Shipped).DriveAll())
+        {
+            output.WriteLine(result.Line);
+            if (!result.Parked) failed++;
+        }
+        output.WriteLine(failed == 0 ? "all 60 levels parked by the planner" : $"{failed} of 60 levels not parked by the planner");
+        return checkedFailed == 0 && failed == 0 ? 0 : SomeFailed;
+    }
 }

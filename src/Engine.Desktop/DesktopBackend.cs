@@ -54,7 +54,7 @@ public sealed unsafe class DesktopBackend : IBackend
 
         Action<string> logError = startupErrors.Add;
         cache = new GpuCache(logError);
-        scene = new SceneRenderer(cache, options.ShadowMapSize, logError);
+        scene = new SceneRenderer(cache, logError);
         var assets = AssetFolder.Find(options.AssetsFolder);
         fonts = new FontSet(
             assets is null ? null : Path.Combine(assets, "fonts", "DejaVuSans.ttf"),
@@ -74,6 +74,9 @@ public sealed unsafe class DesktopBackend : IBackend
 
     /// <summary>Draw calls of the last frame, shadow pass included.</summary>
     public int LastDrawCalls => scene.DrawCalls;
+
+    /// <summary>Times the cached shadow picture of the static world was drawn again.</summary>
+    public long StaticShadowRedraws => scene.StaticShadowRedraws;
 
     /// <summary>Static renderers currently merged into large meshes.</summary>
     public int MergedRenderers => scene.MergedRenderers;
@@ -117,6 +120,7 @@ public sealed unsafe class DesktopBackend : IBackend
         Hook(engine);
         input.Poll(engine.Input);
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        ApplyWindowRequests(engine.Screen);
         CollectRaylibScreenshot(engine);
         if (IsKeyPressed(KeyboardKey.F12))
         {
@@ -130,6 +134,27 @@ public sealed unsafe class DesktopBackend : IBackend
         engine.Screen.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
     }
 
+    /// <summary>The settings screen's window size and fullscreen choice, applied between frames.</summary>
+    static void ApplyWindowRequests(ScreenInfo screen)
+    {
+        bool fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        if (screen.RequestedFullscreen is bool wanted)
+        {
+            screen.RequestedFullscreen = null;
+            if (wanted != fullscreen)
+            {
+                ToggleBorderlessWindowed();
+                fullscreen = wanted;
+            }
+        }
+
+        if (screen.RequestedSize is var (width, height))
+        {
+            screen.RequestedSize = null;
+            if (!fullscreen && width > 0 && height > 0) SetWindowSize(width, height);
+        }
+    }
+
     public void Render(GameEngine engine)
     {
         Hook(engine);
@@ -141,6 +166,7 @@ public sealed unsafe class DesktopBackend : IBackend
         uiPainter.Draw(ui, width, height);
         engine.RunGuiPass();
         guiPainter.Draw(ui.Gui, engine.Time.FrameCount);
+        uiPainter.DrawOverGui(ui);
         if (screenshotRequest is string path)
         {
             screenshotRequest = null;

@@ -13,9 +13,6 @@ public sealed record DesktopOptions
     public bool Antialiasing { get; init; }
     public string Title { get; init; } = "Bayline";
 
-    /// <summary>Side of the sun's shadow map in texels; 0 draws without shadows.</summary>
-    public int ShadowMapSize { get; init; } = 2048;
-
     /// <summary>Opens the sound device; off for benchmarks and tests that want no noise.</summary>
     public bool Audio { get; init; } = true;
 

@@ -65,6 +65,7 @@ static unsafe class BareRenderRun
         shadow.Fit(cam.Position, cam.Forward, cam.Right, cam.Up, fov, aspect, cam.Near, snapshot.ShadowDistance, snapshot.SunDirection);
 
         long allocated = 0, start = 0;
+        TimeSpan cpu = default;
         int drawCalls = 0;
         for (int frame = 0; frame < RenderBench.WarmupFrames + RenderBench.MeasuredFrames; frame++)
         {
@@ -72,6 +73,7 @@ static unsafe class BareRenderRun
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread();
                 start = Stopwatch.GetTimestamp();
+                cpu = ProcessorTime.Now();
             }
 
             float dt = GetFrameTime();
@@ -161,11 +163,12 @@ static unsafe class BareRenderRun
         }
 
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double cpuMs = (ProcessorTime.Now() - cpu).TotalMilliseconds / RenderBench.MeasuredFrames;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)RenderBench.MeasuredFrames;
         // GPU objects go before the window does: their context dies with it.
         shadow.Dispose();
         CloseWindow();
-        return new RenderResult(RenderBench.MeasuredFrames / seconds, bytes, drawCalls);
+        return new RenderResult(RenderBench.MeasuredFrames / seconds, bytes, drawCalls, cpuMs);
     }
 
     /// <summary>Static surfaces merged per material into world-space meshes, as the engine merges them; moving ones kept apart.</summary>

@@ -22,10 +22,12 @@ static class EngineRenderRun
 
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
+            var cpu = ProcessorTime.Now();
             for (int i = 0; i < RenderBench.MeasuredFrames; i++) engine.Frame(backend);
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double cpuMs = (ProcessorTime.Now() - cpu).TotalMilliseconds / RenderBench.MeasuredFrames;
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)RenderBench.MeasuredFrames;
-            return new RenderResult(RenderBench.MeasuredFrames / seconds, bytes, backend.LastDrawCalls);
+            return new RenderResult(RenderBench.MeasuredFrames / seconds, bytes, backend.LastDrawCalls, cpuMs);
         }
         finally
         {

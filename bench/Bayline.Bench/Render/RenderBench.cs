@@ -38,13 +38,14 @@ public sealed class RenderBench : IQuickMeasure
         yield return new Figure("render_fps", engine.Fps, "fps");
         yield return new Figure("render_bare_fps", bare.Fps, "fps");
         yield return new Figure("render_vs_bare_ratio", engine.Fps / bare.Fps, "ratio");
+        yield return new Figure("render_cpu_vs_bare", engine.CpuMsPerFrame / bare.CpuMsPerFrame, "ratio");
         yield return new Figure("render_alloc_per_frame", engine.AllocatedBytesPerFrame, "bytes");
         yield return new Figure("render_draw_calls", engine.DrawCalls, "calls");
     }
 
     static RenderResult Best(RenderResult a, RenderResult b) => b.Fps > a.Fps ? b : a;
 
-    static RenderResult RunChild(string display, string mode)
+    internal static RenderResult RunChild(string display, string mode)
     {
         var self = typeof(RenderBench).Assembly.Location;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -74,6 +75,7 @@ public sealed class RenderBench : IQuickMeasure
         {
             "engine" => EngineRenderRun.Run(),
             "bare" => BareRenderRun.Run(),
+            _ when mode.StartsWith(ScreenRateBench.ModePrefix, StringComparison.Ordinal) => ScreenRateRun.Run(mode[ScreenRateBench.ModePrefix.Length..]),
             _ => throw new ArgumentException($"unknown render run '{mode}'"),
         };
         Console.WriteLine(result.Format());
@@ -81,9 +83,10 @@ public sealed class RenderBench : IQuickMeasure
     }
 }
 
-public readonly record struct RenderResult(double Fps, double AllocatedBytesPerFrame, int DrawCalls)
+/// <param name="CpuMsPerFrame">Processor time of the whole process per frame, the software renderer's threads included.</param>
+public readonly record struct RenderResult(double Fps, double AllocatedBytesPerFrame, int DrawCalls, double CpuMsPerFrame)
 {
-    public string Format() => string.Create(CultureInfo.InvariantCulture, $"RESULT {Fps:0.###} {AllocatedBytesPerFrame:0.###} {DrawCalls}");
+    public string Format() => string.Create(CultureInfo.InvariantCulture, $"RESULT {Fps:0.###} {AllocatedBytesPerFrame:0.###} {DrawCalls} {CpuMsPerFrame:0.####}");
 
     public static RenderResult Parse(string line)
     {
@@ -91,7 +94,8 @@ public readonly record struct RenderResult(double Fps, double AllocatedBytesPerF
         return new RenderResult(
             double.Parse(parts[1], CultureInfo.InvariantCulture),
             double.Parse(parts[2], CultureInfo.InvariantCulture),
-            int.Parse(parts[3], CultureInfo.InvariantCulture));
+            int.Parse(parts[3], CultureInfo.InvariantCulture),
+            double.Parse(parts[4], CultureInfo.InvariantCulture));
     }
 }
 

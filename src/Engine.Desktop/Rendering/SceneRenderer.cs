@@ -23,14 +23,14 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Shader depthShader;
     readonly RlMaterial litMaterial;
     readonly RlMaterial depthMaterial;
-    readonly ShadowMap? shadowMap;
+    readonly SunShadows shadows;
     readonly GpuCache cache;
     readonly StaticBatcher batcher = new();
     readonly ParticleRenderer particles = new();
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
 
-    public SceneRenderer(GpuCache cache, int shadowMapSize, Action<string> logError)
+    public SceneRenderer(GpuCache cache, Action<string> logError)
     {
         this.cache = cache;
         lit = new LitShader();
@@ -39,18 +39,7 @@ sealed unsafe class SceneRenderer : IDisposable
         litMaterial.Shader = lit.Shader;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
-        if (shadowMapSize > 0)
-        {
-            try
-            {
-                shadowMap = new ShadowMap(shadowMapSize);
-            }
-            catch (InvalidOperationException ex)
-            {
-                // Without the framebuffer the game still draws, only without shadows.
-                logError($"shadows are off: {ex.Message}");
-            }
-        }
+        shadows = new SunShadows(logError);
     }
 
     /// <summary>Draw calls of the last frame, both passes; the benchmark reports it.</summary>
@@ -59,7 +48,14 @@ sealed unsafe class SceneRenderer : IDisposable
     public int MergedRenderers => batcher.MergedCount;
 
     /// <summary>A new scene: drop the old merge so the next frame merges the new scene's static geometry.</summary>
-    public void SceneChanged() => batcher.Reset();
+    public void SceneChanged()
+    {
+        batcher.Reset();
+        shadows.Invalidate();
+    }
+
+    /// <summary>Times the static shadow casters were drawn again since start-up.</summary>
+    public long StaticShadowRedraws => shadows.StaticRedraws;
 
     public void Render(GameEngine engine, int width, int height)
     {
@@ -86,20 +82,22 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         var sun = world.Sun;
-        bool shadows = shadowMap is not null && sun is not null && sun.CastShadows;
         PrepareLighting(world, atmosphere, sun, camPosition);
-        if (shadows)
+        bool staticStale = false;
+        bool shadowsOn = sun is not null && sun.CastShadows
+            && shadows.Fit(world.Shadows, camPosition, camTransform.Forward, camTransform.Right, camTransform.Up, fov, aspect, camera.NearClip,
+                atmosphere.ShadowDistance, lighting.SunDirection, batcher.Version, out staticStale);
+        if (shadowsOn)
         {
-            shadowMap!.Fit(camPosition, camTransform.Forward, camTransform.Right, camTransform.Up, fov, aspect, camera.NearClip, atmosphere.ShadowDistance, lighting.SunDirection);
-            DrawShadowPass(world, shadowMap);
+            var map = DrawShadowPass(world, staticStale);
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-            lighting.LightViewProjection = shadowMap.ViewProjection;
-            lighting.ShadowTextureId = shadowMap.DepthTextureId;
-            lighting.ShadowTexel = 1f / shadowMap.Size;
+            lighting.LightViewProjection = map.ViewProjection;
+            lighting.ShadowTextureId = map.DepthTextureId;
+            lighting.ShadowTexel = 1f / map.Size;
         }
 
-        lighting.ShadowsOn = shadows;
-        if (!shadows) lighting.ShadowTextureId = cache.White.Id;
+        lighting.ShadowsOn = shadowsOn;
+        if (!shadowsOn) lighting.ShadowTextureId = cache.White.Id;
 
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
@@ -153,26 +151,31 @@ sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawShadowPass(RenderWorld world, ShadowMap map)
+    /// <summary>
+    /// Brings the static map up to date if it is stale, then draws this frame's moving casters over a copy of
+    /// it. Returns the map the lit pass samples.
+    /// </summary>
+    ShadowMap DrawShadowPass(RenderWorld world, bool staticStale)
     {
-        Rlgl.EnableFramebuffer(map.FramebufferId);
-        Rlgl.Viewport(0, 0, map.Size, map.Size);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(map.Projection));
-        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(map.View));
-        Rlgl.EnableDepthTest();
+        var still = shadows.Static!;
+        var frustum = Frustum.FromViewProjection(still.ViewProjection);
         // Drawing back faces into the map keeps lit faces from shadowing themselves (acne).
         Rlgl.SetCullFace(0);
-        var frustum = Frustum.FromViewProjection(map.ViewProjection);
-
-        var batches = batcher.Batches;
-        for (int i = 0; i < batches.Count; i++)
+        if (staticStale)
         {
-            var b = batches[i];
-            if (!b.CastShadows || b.Material.Unlit || !frustum.Intersects(b.Bounds)) continue;
-            DrawDepth(b.Mesh, Matrix4x4.Identity);
+            BeginDepthPass(still);
+            var batches = batcher.Batches;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                if (!b.CastShadows || b.Material.Unlit || !frustum.Intersects(b.Bounds)) continue;
+                DrawDepth(b.Mesh, Matrix4x4.Identity);
+            }
+
+            Rlgl.DrawRenderBatchActive();
         }
 
+        ShadowMap? target = null;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -180,12 +183,33 @@ sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic && batcher.IsMerged(r))) continue;
             var toWorld = r.Transform.LocalToWorld;
             if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
+            if (target is null)
+            {
+                // The first moving caster in view: start this frame's map from the static picture.
+                target = shadows.Frame;
+                Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, still.FramebufferId);
+                Rlgl.BindFramebuffer(RlglExtra.DrawFramebuffer, target.FramebufferId);
+                RlglExtra.BlitFramebuffer(0, 0, still.Size, still.Size, 0, 0, target.Size, target.Size, RlglExtra.DepthBufferBit);
+                BeginDepthPass(target, clear: false);
+            }
+
             DrawDepth(cache.Mesh(r.Mesh), toWorld);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.DisableFramebuffer();
+        return target ?? still;
+    }
+
+    static void BeginDepthPass(ShadowMap map, bool clear = true)
+    {
+        Rlgl.EnableFramebuffer(map.FramebufferId);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(map.Projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(map.View));
+        Rlgl.EnableDepthTest();
     }
 
     void DrawDepth(GpuMesh mesh, in Matrix4x4 toWorld)
@@ -307,7 +331,7 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         batcher.Dispose();
         particles.Dispose();
-        shadowMap?.Dispose();
+        shadows.Dispose();
         lit.Dispose();
         UnloadShader(depthShader);
     }

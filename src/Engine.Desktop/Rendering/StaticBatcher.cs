@@ -31,6 +31,9 @@ sealed class StaticBatcher : IDisposable
     /// <summary>The merged meshes, in the order of the last <see cref="SortForView"/>.</summary>
     public IReadOnlyList<Batch> Batches => batches;
 
+    /// <summary>Goes up each time the merged geometry is redone; what is cached from the batches (shadows) is stale then.</summary>
+    public long Version { get; private set; }
+
     /// <summary>Renderers merged into the batches now.</summary>
     public int MergedCount => members.Count;
 
@@ -92,6 +95,7 @@ sealed class StaticBatcher : IDisposable
     void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         dirty = false;
+        Version++;
         Clear();
         // One batch per material and ground cell: a course spread over a wide area is then drawn near to far
         // and the parts out of view are skipped, instead of one mesh the size of the whole course.
@@ -209,6 +213,7 @@ sealed class StaticBatcher : IDisposable
     /// <summary>Forgets everything; the next update merges the new scene from scratch.</summary>
     public void Reset()
     {
+        Version++;
         Clear();
         unbatchable.Clear();
         dirty = true;

@@ -19,6 +19,12 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>Bumped whenever a renderer comes or goes; the backend's merged static geometry watches it.</summary>
     public int RendererSetVersion { get; private set; }
 
+    /// <summary>
+    /// How the sun's shadows are drawn; the game may change it at any time (a settings screen) and the
+    /// backend follows from the next frame. Off draws no shadow map at all, the cheapest on a slow machine.
+    /// </summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
+
     /// <summary>The render world of an engine, made on first use.</summary>
     public static RenderWorld Of(GameEngine engine) => engine.GetSystem<RenderWorld>() ?? engine.AddSystem(new RenderWorld());
 

@@ -26,8 +26,7 @@ public sealed partial class AdsController : IAdsRequests, IVireoAdsListener, IAp
 
     protected override void OnCreate()
     {
-        var first = Instance;
-        if (first is not null && !ReferenceEquals(first, this) && first.Object.Engine == Object.Engine && !first.Object.IsDestroyed)
+        if (Instance is { } first && !ReferenceEquals(first, this) && StillLives(first))
         {
             first.offlineAdsBanner = null;
             GiveWay();
@@ -74,6 +73,11 @@ public sealed partial class AdsController : IAdsRequests, IVireoAdsListener, IAp
         InitRewardedAds();
         nextAssureTime = Time.RealtimeSinceStartup + FirstAssureDelay;
     }
+
+    // A controller left over from an engine that has gone, or destroyed, is no reason to give way; one
+    // handed in without a scene object (a build's own request handler) is.
+    bool StillLives(AdsController other) =>
+        other.Object is not { } o || (o.Engine == Object.Engine && !o.IsDestroyed);
 
     void GiveWay()
     {

@@ -100,10 +100,22 @@ public sealed class AICarScript : Behaviour
     /// <summary>Measures the speed on the rear-left wheel and drives or brakes the rear wheels.</summary>
     public void Move()
     {
+        if (wheelRL is null) return;
+        Drive(RoundedSpeed(wheelRL.Radius, wheelRL.Rpm));
+    }
+
+    /// <summary>
+    /// km/h for a radius in metres, with the circumference taken as 6 radii, rounded to a whole number
+    /// (halves to the even neighbour). A wheel turning backwards gives a negative speed.
+    /// </summary>
+    public static float RoundedSpeed(float radius, float rpm) =>
+        MathF.Round(radius * 6f * rpm * 60f / 1000f, MidpointRounding.ToEven);
+
+    /// <summary>Takes <paramref name="speed"/> as this frame's speed: drives the rear wheels at or below the top speed, brakes them above it.</summary>
+    public void Drive(float speed)
+    {
+        currentSpeed = speed;
         if (wheelRL is null || wheelRR is null) return;
-        // km/h for a radius in metres, with the circumference taken as 6 radii.
-        currentSpeed = wheelRL.Radius * 6f * wheelRL.Rpm * 60f / 1000f;
-        currentSpeed = MathF.Round(currentSpeed, MidpointRounding.ToEven);
         bool drive = currentSpeed <= topSpeed;
         wheelRL.MotorTorque = wheelRR.MotorTorque = drive ? maxTorque : 0f;
         wheelRL.BrakeTorque = wheelRR.BrakeTorque = drive ? 0f : BrakeTorque;

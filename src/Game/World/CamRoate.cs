@@ -8,7 +8,9 @@ namespace Bayline.Game.World;
 /// <summary>
 /// Circles this object (a camera) round the player's car: a one-finger drag swings it and narrows the view
 /// to 50°; with no finger on the screen it eases back to a slow idle turn at 60°. <see cref="x"/> is the
-/// turn per frame, not per second, so the idle turn is quicker at a higher frame rate.
+/// turn per frame, not per second, so the idle turn is quicker at a higher frame rate. The easing runs on
+/// the real frame time: the camera circles on the completion panel, where the game clock is slowed a
+/// hundredfold and would all but stop it.
 /// </summary>
 public sealed class CamRoate : Behaviour
 {
@@ -26,7 +28,7 @@ public sealed class CamRoate : Behaviour
     protected override void OnLateFrame()
     {
         vehicleRoot = Engine.FindByTag(PlayerTag)?.Transform;
-        float dt = Time.DeltaTime;
+        float dt = Time.UnscaledDeltaTime;
         var input = Engine.Input;
         var camera = RenderWorld.Of(Engine).ActiveCamera;
         if (input.TouchCount == 1)

@@ -7,7 +7,7 @@ namespace Bayline.Platform.Desktop.Ads;
 
 /// <summary>
 /// What the simulated networks put in the window, made of the engine's own UI elements on two canvases
-/// above everything the game draws: a strip at the top for banners, and a full-screen layer for
+/// above everything the game draws (its immediate-mode panels too): a strip at the top for banners, and a full-screen layer for
 /// interstitials, videos and splashes. The objects are kept across scene loads and remade if a scene
 /// tears them down anyway.
 /// </summary>
@@ -96,6 +96,7 @@ sealed class AdOverlay
         bannerCanvas = obj.Add<UiCanvas>();
         bannerCanvas.SortOrder = 9000;
         bannerCanvas.IgnoresReservedTop = true;
+        bannerCanvas.DrawnOverGui = true;
         strip = Image(obj, "Strip", Paper);
         strip.AnchorMin = Vector2.Zero;
         strip.AnchorMax = new Vector2(1f, 0f);
@@ -119,6 +120,7 @@ sealed class AdOverlay
         var canvas = obj.Add<UiCanvas>();
         canvas.SortOrder = 10000;
         canvas.IgnoresReservedTop = true;
+        canvas.DrawnOverGui = true;
         dim = Image(obj, "Dim", new Color(0.02f, 0.03f, 0.05f, 0.9f));
         dim.Stretch();
         card = Image(dim.Object, "Card", Paper);
@@ -138,7 +140,9 @@ sealed class AdOverlay
         badge.Stretch();
         close = Image(picture.Object, "Close", Badge);
         close.Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(84f, 84f));
-        Text(close.Object, "X", 48f, Color.White, FontStyle.Bold, TextAlign.Center).Stretch();
+        var cross = Text(close.Object, "X", 48f, Color.White, FontStyle.Bold, TextAlign.Center);
+        cross.Text = "X";
+        cross.Stretch();
         closeHint = Text(picture.Object, "CloseHint", 28f, Color.White, FontStyle.Bold, TextAlign.End);
         closeHint.Place(new Vector2(1f, 0f), new Vector2(-28f, 34f), new Vector2(300f, 40f));
         name = Text(card.Object, "Name", 62f, Ink, FontStyle.Bold, TextAlign.Center);

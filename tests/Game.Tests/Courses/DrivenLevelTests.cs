@@ -1,84 +1,54 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
 using Bayline.Game.Scenes;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
+using Bayline.Game.Tools.CourseCheck;
 using Bayline.Vehicle.Driving;
 
 namespace Bayline.Game.Tests.Courses;
 
-/// <summary>Real play scenes, real cars, real courses: a scripted driver parks a level of each scene.</summary>
-public class DrivenLevelTests : IDisposable
+/// <summary>
+/// Real play scenes, real cars, real courses: the game's own planner and follower park every one of
+/// the sixty levels from its start pose, and a sample of each scene from starts a player has moved the car
+/// away from.
+/// </summary>
+public class DrivenLevelTests
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-driven-" + Guid.NewGuid().ToString("N"));
     readonly Xunit.Abstractions.ITestOutputHelper output;
 
-    public DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output)
-    {
-        this.output = output;
-        Reset();
-    }
-
-    public void Dispose()
-    {
-        Reset();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    static void Reset()
-    {
-        parkingPoint.parkOk = parkingPoint1.parkOk = parkingPoint2.parkOk = parkingPoint3.parkOk = false;
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
-    }
+    public DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
 
     public static TheoryData<int> Levels()
     {
         var d = new TheoryData<int>();
-        for (int n = 1; n <= 60; n++)
+        for (int n = LevelCatalogue.FirstLevel; n <= LevelCatalogue.LastLevel; n++)
             d.Add(n);
         return d;
     }
 
-    // Every level, driven by a careful script: straight in, offset, turning in, reversing in, parallel, ramps.
     [Theory, MemberData(nameof(Levels))]
-    public void A_scripted_driver_parks_the_level_and_completes_it(int level)
+    public void The_planner_parks_the_level_from_its_start_without_touching_anything(int level)
     {
-        using var host = new HeadlessHost(dir, 50f);
-        var entry = LevelCatalogue.Find(level)!.Value;
-        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(entry.Scene);
-        host.Engine.Scenes.Register(kind.Name, b =>
-        {
-            PlaySceneSetUp.Build(b, kind, Bayline.Game.Content.Courses.CourseLibrary.Shipped);
-            foreach (var root in b.Roots)
-                if (root.Tag == LevelController.PlayerTag) root.Add<Bayline.Game.Tools.CourseCheck.ContactProbe>();
-        });
-        RoadLevels.ChooseWithoutScreen(level);
-        host.Engine.Scenes.OpenFirst(kind.Name);
-        host.Step();
+        var result = new CourseDriver(CourseLibrary.Shipped).Drive(level);
+        output.WriteLine(result.Line);
+        Assert.True(result.Parked, result.Line);
+        Assert.NotNull(result.Plan?.Path);
+    }
 
-        var controller = host.Engine.FindFirst<LevelController>()!;
-        var car = controller.playerTag!;
-        Assert.Equal(entry.CarName, car.Name);
-        var spot = controller.CourseObject(entry.Course)!.FindChild(CourseObjects.TargetSpotName)!.FindChild(CourseObjects.CarOriginName)!.Transform;
-        var course = Bayline.Game.Content.Courses.CourseLibrary.Shipped.Load(entry.CourseName).Course!;
-        var carController = car.Get<CarController>()!;
-        var driver = new Autopilot(carController, DrivePlan.For(course, carController.Car, controller.CourseObject(entry.Course)!.Transform)) { Trace = output.WriteLine };
-
-        bool completed = false;
-        for (int frame = 0; frame < 50 * 120 && !completed; frame++)
-        {
-            driver.Steer();
-            host.Step();
-            Assert.False(PlayerDetection.instance!.Over, $"level {level}: the car touched {car.Get<Bayline.Game.Tools.CourseCheck.ContactProbe>()!.Touched} at frame {frame} ({driver.Progress})");
-            completed = controller.completepanel!.ActiveSelf;
-        }
-
-        Assert.True(driver.Arrived, $"level {level}: the driver never reached the bay ({driver.Progress})");
-        Assert.True(completed, $"level {level}: parked at {car.Transform.Position} facing {car.Transform.Forward}, spot {spot.Position} facing {spot.Forward}, gauge {controller.parkImg!.FillAmount}, {driver.Progress}, flags {parkingPoint.parkOk} {parkingPoint1.parkOk} {parkingPoint2.parkOk} {parkingPoint3.parkOk}");
-        Assert.Equal(1, host.Engine.Prefs.GetInt(LevelCatalogue.ProgressKey(level)));
-        Assert.Equal(0.01f, host.Engine.Time.TimeScale);
+    // Moved and turned from the start, as a player who drove a little and got stuck; one level of each scene.
+    [Theory]
+    [InlineData(11, 1.2f, 2f, 20f)]
+    [InlineData(23, -0.8f, 1.5f, -15f)]
+    [InlineData(35, 1f, 3f, 25f)]
+    [InlineData(56, -1f, 2f, -10f)]
+    public void A_start_the_player_disturbed_is_still_parked(int level, float left, float ahead, float turn)
+    {
+        var result = new CourseDriver(CourseLibrary.Shipped).Drive(level, new StartShift(left, ahead, turn));
+        output.WriteLine(result.Line);
+        Assert.True(result.Parked, result.Line);
     }
 }
 

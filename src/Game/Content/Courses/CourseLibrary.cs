@@ -23,6 +23,14 @@ public sealed class CourseLibrary
 
     public static string FileNameOf(string courseName) => courseName + ".json";
 
+    /// <summary>This library with one course replaced by a file read elsewhere: a course being tried out under its own name.</summary>
+    public CourseLibrary With(CourseFile course)
+    {
+        var library = new CourseLibrary(folder);
+        library.parsed[course.Course] = CourseParseResult.Success(course);
+        return library;
+    }
+
     public CourseParseResult Load(string courseName) => parsed.GetOrAdd(courseName, Read);
 
     CourseParseResult Read(string courseName)

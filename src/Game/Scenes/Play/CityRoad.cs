@@ -26,13 +26,17 @@ public static class CityRoad
             ShadowDistance = 45f,
         });
         int n = 0;
-        foreach (var site in sites) Block(scene, scene.Create("block " + n++, root), site);
+        foreach (var site in sites)
+        {
+            Block(scene, scene.Create("block " + n, root), site, n);
+            n++;
+        }
     }
 
     /// <summary>Where the ring road runs round a site: its inner half size (from the site's middle).</summary>
     public static Vector2 RoadInner(CourseSite site) => site.Size * 0.5f + new Vector2(Verge);
 
-    static void Block(SceneBuilder scene, SceneObject place, CourseSite site)
+    static void Block(SceneBuilder scene, SceneObject place, CourseSite site, int blockNumber)
     {
         var look = Scenery.Get;
         float ground = site.Ground - 0.03f;
@@ -72,6 +76,8 @@ public static class CityRoad
             }
             Buildings(scene, place, mid, walk, ground, side);
         }
+
+        CityTraffic.Build(place, mid, inner, ground, blockNumber);
     }
 
     static void Buildings(SceneBuilder scene, SceneObject place, Vector2 mid, Vector2 walk, float ground, int side)

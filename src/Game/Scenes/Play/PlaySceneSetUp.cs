@@ -1,6 +1,9 @@
 using Bayline.Engine;
 using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
+using Bayline.Game.Tools.Autopilot;
+using Bayline.Game.Tools.Planner;
+using Bayline.Game.World;
 using Bayline.Vehicle;
 using Bayline.Vehicle.Cameras;
 using Bayline.Vehicle.Cars;
@@ -33,12 +36,15 @@ public static class PlaySceneSetUp
         var holder = scene.Create(ControllerObjectName);
         var controller = holder.Attach(kind.NewController());
         holder.Add<LevelUnlocker>();
+        var assist = holder.Add<ParkingAssist>();
+        assist.Controller = controller;
 
         foreach (var course in courses)
         {
             var lv = course.Layout is { } layout
                 ? CourseObjects.Build(scene, layout, course.Pose.Position, course.Pose.Heading, AttachParkingPoint)
                 : Faulty(scene, course);
+            if (course.Layout is not null) lv.Attach(new CourseGeometry { Layout = course.Layout });
             controller.SetCourse(course.Pose.Course, lv);
         }
         scene.Report(0.5f);
@@ -53,6 +59,7 @@ public static class PlaySceneSetUp
             var rig = CarFactory.Build(car, scene);
             rig.Root.Attach(new PlayerDetection()).detectColor.Add(highlight);
             rig.Root.Add<WheelsOnObstacle>();
+            CrashSparks.Fit(rig.Root);
             CarFactory.Connect(rig, controls);
             rig.Root.SetActive(false);
             controller.SetCar(car.Number, rig.Root);
@@ -65,7 +72,9 @@ public static class PlaySceneSetUp
         controller.viewCam1 = cameras.TopDown.Object;
         controller.viewCam2 = cameras.Close.Object;
 
-        PlayHud.Build(scene, controller);
+        PlayHud.Build(scene, controller, assist);
+        CompletionView.Attach(scene, controller.completepanel!);
+        scene.Create("debug overlay key").Add<DebugOverlayKey>();
         ObjectiveBanner.Build(scene);
         BayArrow.Build(scene);
         scene.Report(1f);

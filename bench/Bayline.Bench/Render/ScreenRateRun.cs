@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Bayline.Engine;
+using Bayline.Engine.Desktop;
+
+using Bayline.Game.Content;
+using Bayline.Game.Level;
+using Bayline.Game.Scenes;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Platform.Desktop;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Bayline.Bench.Render;
+
+/// <summary>
+/// One side of the screen-rate benchmark: the empty window, or one of the game's scenes wired as the game
+/// wires it for a new player (play scenes on the heaviest course of their kind). Set BAYLINE_BENCH_SHOTS to
+/// a folder to keep a picture of the last frame of each run.
+/// </summary>
+static class ScreenRateRun
+{
+    const int Warmup = 60, Measured = 300;
+
+    public static RenderResult Run(string scene) => scene == ScreenRateBench.Empty ? RunEmpty() : RunScene(scene);
+
+    static RenderResult RunEmpty()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(1280, 720, "Bayline empty");
+        long start = 0;
+        TimeSpan cpu = default;
+        for (int frame = 0; frame < Warmup + Measured; frame++)
+        {
+            if (frame == Warmup)
+            {
+                start = Stopwatch.GetTimestamp();
+                cpu = ProcessorTime.Now();
+            }
+
+            BeginDrawing();
+            ClearBackground(Color.DarkGray);
+            EndDrawing();
+        }
+
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double cpuMs = (ProcessorTime.Now() - cpu).TotalMilliseconds / Measured;
+        CloseWindow();
+        return new RenderResult(Measured / seconds, 0, 0, cpuMs);
+    }
+
+    static RenderResult RunScene(string scene)
+    {
+        var options = new DesktopOptions { VSync = false, Audio = false };
+        if (!DesktopBackend.TryCreate(options, out var backend, out var error)) throw new InvalidOperationException(error);
+        var dataDir = Path.Combine(Path.GetTempPath(), "bayline-screen-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = new GameEngine(new EngineOptions { DataFolder = dataDir, LogToFile = false });
+            // BAYLINE_SHADOWS=Off|Low|High measures one quality against another.
+            Bayline.Engine.Rendering.RenderWorld.Of(engine).Shadows = Enum.Parse<Bayline.Engine.Rendering.ShadowQuality>(Environment.GetEnvironmentVariable("BAYLINE_SHADOWS") ?? "High", ignoreCase: true);
+            var settings = GameSettings.Defaults();
+            using var device = DesktopDevice.Install(DeviceProfile.Android, engine.DataFolder);
+            SecurePrefs.prefPassword = settings.PrefPassword;
+            GameScenes.RegisterAll(engine, new GameContext(settings));
+            if (LevelCatalogue.PlayScenes.Contains(scene)) RoadLevels.ChooseWithoutScreen(PlayLevelBench.HeaviestLevel(scene));
+            engine.Scenes.OpenFirst(scene);
+            for (int i = 0; i < Warmup; i++) engine.Frame(backend);
+
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            var cpu = ProcessorTime.Now();
+            var shots = Environment.GetEnvironmentVariable("BAYLINE_BENCH_SHOTS");
+            for (int i = 0; i < Measured; i++)
+            {
+                if (i == Measured - 1 && !string.IsNullOrEmpty(shots)) backend.CaptureNextFrame(Path.Combine(shots, scene + ".png"));
+                engine.Frame(backend);
+            }
+
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double cpuMs = (ProcessorTime.Now() - cpu).TotalMilliseconds / Measured;
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Measured;
+            Console.Error.WriteLine($"static shadow redraws: {backend.StaticShadowRedraws}");
+            return new RenderResult(Measured / seconds, bytes, backend.LastDrawCalls, cpuMs);
+        }
+        finally
+        {
+            backend.Dispose();
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+}

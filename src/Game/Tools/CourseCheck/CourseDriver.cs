@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game.Content.Courses;
+using Bayline.Game.Level;
+using Bayline.Game.Scenes;
+using Bayline.Game.Scenes.Play;
+using Bayline.Game.Screens;
+using Bayline.Game.Tools.Autopilot;
+using Bayline.Game.Tools.Planner;
+
+namespace Bayline.Game.Tools.CourseCheck;
+
+/// <summary>A move of the car away from its start pose before it is planned for, in the course's frame: metres and degrees.</summary>
+public readonly record struct StartShift(float Left, float Ahead, float Turn);
+
+/// <summary>How driving one level with the planner went.</summary>
+public sealed record DriveResult(int Level, string Scene, string Course, string Car, PlanOutcome? Plan, bool Parked, string? Fault, float Seconds, int Replans)
+{
+    /// <summary>One line of a driven check: level, scene, course, car, the plan's figures and the outcome.</summary>
+    public string Line
+    {
+        get
+        {
+            var c = CultureInfo.InvariantCulture;
+            string head = string.Format(c, "level {0,2}  {1,-8}  {2,-4}  {3}  ", Level, Scene, Course, Car);
+            string plan = Plan?.Path is { } p
+                ? string.Format(c, "{0,5:0.0} m  {1} gear changes  {2,2} segments  room {3:0.00} m  plan {4,4:0} ms  ", p.Length, p.GearChanges, p.Segments.Count, Plan.LeastRoom, Plan.Milliseconds)
+                : "";
+            string outcome = Parked
+                ? string.Format(c, "parked in {0:0.0} s{1}", Seconds, Replans > 0 ? $" ({Replans} replans)" : "")
+                : "FAIL " + Fault;
+            return head + plan + outcome;
+        }
+    }
+}
+
+/// <summary>
+/// Drives a level headless the way a player would see the autopilot do it: the real play scene, the real
+/// car, the in-game assist planning from where the car stands and following its path, until the gauge
+/// fills (parked), something is touched, the planner finds no way, or time runs out.
+/// </summary>
+public sealed class CourseDriver
+{
+    public const float FrameRate = 50f;
+    public const float MostSeconds = 150f;
+    readonly CourseLibrary library;
+
+    public CourseDriver(CourseLibrary library) => this.library = library;
+
+    public IEnumerable<DriveResult> DriveAll()
+    {
+        for (int level = LevelCatalogue.FirstLevel; level <= LevelCatalogue.LastLevel; level++) yield return Drive(level);
+    }
+
+    public DriveResult Drive(int level, StartShift? shift = null)
+    {
+        var entry = LevelCatalogue.Find(level) ?? throw new ArgumentOutOfRangeException(nameof(level), level, "levels run from 1 to 60");
+        var result = new DriveResult(level, entry.Scene, entry.CourseName, entry.CarName, null, false, null, 0f, 0);
+        var read = library.Load(entry.CourseName);
+        if (!read.Ok) return result with { Fault = read.Error!.ToString() };
+        var dir = Path.Combine(Path.GetTempPath(), "bayline-course-drive-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Run(result, entry, shift, dir);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException)
+        {
+            return result with { Fault = $"the scene broke: {ex.GetType().Name}: {ex.Message}" };
+        }
+        finally
+        {
+            ResetClassWideState();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    DriveResult Run(DriveResult result, LevelEntry entry, StartShift? shift, string dataFolder)
+    {
+        ResetClassWideState();
+        using var host = new HeadlessHost(dataFolder, FrameRate);
+        var kind = CourseChecker.KindOf(entry.Scene);
+        host.Engine.Scenes.Register(kind.Name, b =>
+        {
+            PlaySceneSetUp.Build(b, kind, library);
+            foreach (var root in b.Roots)
+                if (root.Tag == LevelController.PlayerTag) root.Add<ContactProbe>();
+        });
+        RoadLevels.ChooseWithoutScreen(result.Level);
+        host.Engine.Scenes.OpenFirst(kind.Name);
+        host.Step();
+
+        var controller = host.Engine.FindFirst<LevelController>();
+        var assist = host.Engine.FindFirst<ParkingAssist>();
+        var course = controller?.CourseObject(StartPoses.Find(entry.Scene, result.Level)!.Value.Course);
+        var car = controller?.playerTag;
+        if (controller is null || assist is null || course is null || car is null) return result with { Fault = "the scene has no level controller, assist, course or car" };
+        if (course.Get<CourseFault>() is { } fault) return result with { Fault = fault.Message };
+        if (shift is { } s) Shift(course.Transform, car, s);
+        // A moment to settle on the wheels, as a player's first look round takes.
+        host.RunSeconds(0.5f);
+
+        bool driving = assist.StartAutopilot();
+        var plan = assist.LastPlan;
+        result = result with { Plan = plan };
+        if (!driving) return result with { Fault = plan?.Failure ?? "nothing to plan on" };
+
+        var probe = car.Get<ContactProbe>()!;
+        int frames = (int)(MostSeconds * FrameRate);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            host.Step();
+            float seconds = frame / FrameRate;
+            int replans = assist.Follower?.Replans ?? 0;
+            if (PlayerDetection.instance is { Over: true })
+                return result with { Fault = "touched " + (probe.Touched ?? "a traffic car"), Seconds = seconds, Replans = replans };
+            if (controller.completepanel is { ActiveSelf: true })
+                return result with { Parked = true, Seconds = seconds, Replans = replans };
+            if (!assist.Driving)
+                return result with { Fault = "the autopilot gave up: " + (assist.LastPlan?.Failure ?? "stuck"), Seconds = seconds, Replans = replans };
+        }
+        return result with { Fault = $"not parked after {MostSeconds:0} s ({assist.Follower?.State})", Seconds = MostSeconds, Replans = assist.Follower?.Replans ?? 0 };
+    }
+
+    static void Shift(Transform course, SceneObject car, StartShift s)
+    {
+        var pose = CourseFrame.PoseOf(course, car.Transform);
+        float heading = pose.Heading + s.Turn * MathF.PI / 180f;
+        var at = pose.Position + GroundPose.Left(pose.Heading) * s.Left + pose.ForwardDirection * s.Ahead;
+        float height = course.InverseTransformPoint(car.Transform.Position).Y;
+        car.Transform.Position = CourseFrame.World(course, at, height);
+        car.Transform.Rotation = CourseFrame.Rotation(course, heading);
+    }
+
+    static void ResetClassWideState()
+    {
+        parkingPoint.parkOk = false;
+        parkingPoint1.parkOk = false;
+        parkingPoint2.parkOk = false;
+        parkingPoint3.parkOk = false;
+        PlayerDetection.instance = null;
+        RoadLevels.instance = null;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.Rendering;
+using Bayline.Vehicle;
+using Bayline.Vehicle.Cars;
+
+namespace Bayline.Game.World;
+
+/// <summary>How a traffic car drives its lane: the scene's values for its <see cref="AICarScript"/>.</summary>
+public sealed record TrafficTuning
+{
+    public float TopSpeed { get; init; } = 20f;
+    public float MaxTorque { get; init; } = 320f;
+    public float BrakeTorque { get; init; } = 250f;
+    public float MaxSteer { get; init; } = 50f;
+    public float DistFromPath { get; init; } = 3f;
+}
+
+/// <summary>
+/// Makes traffic cars: a car of the vehicle package in another colour, nobody in it, driven round a path
+/// group by <see cref="AICarScript"/> with each wheel model following its collider by <see cref="AIWheelScript"/>.
+/// The car carries the "Traffic Car" tag, so touching it fails the level; its painted body panels carry
+/// "Body", which is what the collision watch paints when that happens.
+/// </summary>
+public static class TrafficCar
+{
+    public const string Tag = "Traffic Car";
+    public const string BodyTag = "Body";
+    static readonly string[] PaintedParts = { "Lower body", "Cabin" };
+
+    public static AICarScript Build(SceneObject parent, string name, CarDefinition model, Color colour, Transform pathGroup,
+        TrafficTuning tuning, int firstWaypoint)
+    {
+        var chassis = CarFactory.BuildChassis(model with { Colour = colour }, parent);
+        var root = chassis.Root;
+        root.Name = name;
+        root.Tag = Tag;
+        foreach (var part in PaintedParts)
+            if (chassis.Model.Body.FindChild(part) is { } panel) panel.Tag = BodyTag;
+
+        // The traffic driver sets steering, motor and brakes on the wheels itself, and the wheel scripts
+        // place the wheel models: the chassis' own controller and wheel follower stand aside.
+        chassis.Controller.Enabled = false;
+        if (root.Get<Bayline.Vehicle.Model.WheelVisuals>() is { } visuals) visuals.Enabled = false;
+
+        var w = chassis.Wheels;
+        var driver = root.Attach(new AICarScript
+        {
+            pathGroup = pathGroup,
+            maxSteer = tuning.MaxSteer,
+            WheelFL = w[0],
+            WheelFR = w[1],
+            wheelRL = w[2],
+            wheelRR = w[3],
+            currentPathObj = firstWaypoint,
+            distFromPath = tuning.DistFromPath,
+            topSpeed = tuning.TopSpeed,
+            maxTorque = tuning.MaxTorque,
+            BrakeTorque = tuning.BrakeTorque,
+            centerOfMass = chassis.Body.CenterOfMass,
+        });
+        for (int i = 0; i < 4; i++) chassis.Model.Wheels[i].Attach(new AIWheelScript { myWheelCollider = w[i] });
+        return driver;
+    }
+}

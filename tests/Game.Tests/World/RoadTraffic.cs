@@ -1,0 +1,58 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.Physics;
+using Bayline.Game.Level;
+using Bayline.Game.Scenes;
+using Bayline.Game.Scenes.Play;
+using Bayline.Game.Screens;
+using Bayline.Game.World;
+
+namespace Bayline.Game.Tests.World;
+
+/// <summary>The real road scene, headless, opened at a road level, with every traffic car watched.</summary>
+sealed class RoadTraffic : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-traffic-" + Guid.NewGuid().ToString("N"));
+
+    public RoadTraffic(int level = 7)
+    {
+        Reset();
+        Host = new HeadlessHost(dir, 50f);
+        Host.Engine.Scenes.Register(RoadScene.Kind.Name, b =>
+        {
+            RoadScene.SetUp(b);
+            foreach (var car in b.Roots.SelectMany(r => r.Walk()).Where(o => o.Tag == TrafficCar.Tag))
+                car.Add<TrafficContacts>();
+        });
+        RoadLevels.ChooseWithoutScreen(level);
+        Host.Engine.Scenes.OpenFirst(RoadScene.Kind.Name);
+        Host.Step();
+        Cars = Host.Engine.Objects.Where(o => o.Tag == TrafficCar.Tag).Select(o => o.Get<AICarScript>()!).ToList();
+    }
+
+    public HeadlessHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public List<AICarScript> Cars { get; }
+
+    static void Reset()
+    {
+        parkingPoint.parkOk = parkingPoint1.parkOk = parkingPoint2.parkOk = parkingPoint3.parkOk = false;
+        PlayerDetection.instance = null;
+        RoadLevels.instance = null;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Reset();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Remembers what a traffic car bumped into, other than the road under it.</summary>
+sealed class TrafficContacts : Behaviour
+{
+    public readonly List<string> Touched = new();
+
+    protected override void OnCollisionBegin(Collision collision) => Touched.Add(collision.OtherObject.Name);
+}
