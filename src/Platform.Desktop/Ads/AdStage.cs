@@ -260,8 +260,13 @@ public sealed class AdStage : IEngineSystem
     void HideSwallowedKeys(InputState input)
     {
         if (swallowed.Count == 0) return;
-        swallowed.RemoveWhere(k => !input.GetKey(k));
-        foreach (var k in swallowed) input.SetKey(k, false);
+        // A plain loop: a lambda over the input would cost an allocation every frame, held key or not.
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (!swallowed.Contains(k)) continue;
+            if (input.GetKey(k)) input.SetKey(k, false);
+            else swallowed.Remove(k);
+        }
     }
 
     void RefreshBanner()
