@@ -3,6 +3,7 @@ using Bayline.Engine.Desktop;
 using Bayline.Engine.Desktop.Demo;
 using Bayline.Game.Content;
 using Bayline.Game.Level;
+using Bayline.Game.Options;
 using Bayline.Game.Scenes;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
@@ -20,20 +21,23 @@ static class GameRunner
     {
         IClock clock = options.FixedFps is not null ? new ManualClock() : new SystemClock();
         using var engine = new GameEngine(new EngineOptions { DataFolder = options.DataDir, Clock = clock });
-        GameSettings settings;
-        try { settings = GameSettings.Load(engine.DataFolder, options.Settings); }
-        catch (InvalidDataException ex)
-        {
-            Console.Error.WriteLine($"bayline: bad settings file {ex.Message}");
-            return CommandLine.UsageError;
-        }
+        // A settings file the player got wrong is logged and ignored; only a wrong --setting stops the start.
+        var settings = GameSettings.Load(engine.DataFolder, options.Settings, engine.Log);
         using var device = DesktopDevice.Install(options.Device, engine.DataFolder);
         DesktopAdServices adServices;
         try { adServices = DesktopAdServices.Install(engine, settings); }
-        catch (InvalidDataException ex)
+        catch (InvalidDataException fromFile)
         {
-            Console.Error.WriteLine($"bayline: {ex.Message}");
-            return CommandLine.UsageError;
+            // Tried again without the file: if that starts, the fault was in the file; if not, in a --setting.
+            var withoutFile = GameSettings.Load(null, options.Settings, engine.Log);
+            try { adServices = DesktopAdServices.Install(engine, withoutFile); }
+            catch (InvalidDataException ex)
+            {
+                Console.Error.WriteLine($"bayline: {ex.Message}");
+                return CommandLine.UsageError;
+            }
+            engine.Log.Error($"settings file {Path.Combine(engine.DataFolder, GameSettings.FileName)} is ignored: {fromFile.Message}");
+            settings = withoutFile;
         }
         using var ads = adServices;
         SecurePrefs.prefPassword = settings.PrefPassword;
@@ -63,7 +67,9 @@ static class GameRunner
 
         // The play scenes are the big ones: get their set-up compiled while the player is still in the menus.
         if (options.Level is null && !options.Headless) engine.Scenes.Prewarm(LevelCatalogue.PlayScenes);
-        using IBackend? backend = OpenBackend(options);
+        // The player's options go into effect before the window opens: its size, fullscreen and multisampling come from them.
+        var player = PlayerOptionsSystem.Of(engine).Options;
+        using IBackend? backend = OpenBackend(options, player);
         if (backend is null) return NoDisplay;
         // Ctrl+C is a normal way to leave a headless run: quit through the loop so saves are flushed.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.App.Quit(); };
@@ -98,11 +104,19 @@ static class GameRunner
         }
     }
 
-    static IBackend? OpenBackend(AppOptions options)
+    /// <summary>The window as the player set it up; --size and --fullscreen on the command line win for this run.</summary>
+    static IBackend? OpenBackend(AppOptions options, PlayerOptions player)
     {
         if (options.Headless) return new NullBackend();
-        var size = options.Size ?? (1280, 720);
-        var desktop = new DesktopOptions { Width = size.Width, Height = size.Height, Fullscreen = options.Fullscreen, VSync = options.FixedFps is null };
+        var size = options.Size ?? (player.WindowWidth, player.WindowHeight);
+        var desktop = new DesktopOptions
+        {
+            Width = size.Width,
+            Height = size.Height,
+            Fullscreen = options.Fullscreen || (options.Size is null && player.Fullscreen),
+            Antialiasing = player.AntiAliasing,
+            VSync = options.FixedFps is null,
+        };
         if (DesktopBackend.TryCreate(desktop, out var window, out var error)) return window;
         Console.Error.WriteLine($"bayline: {error}");
         return null;

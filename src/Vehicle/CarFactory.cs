@@ -104,6 +104,7 @@ public static class CarFactory
         foreach (var w in chassis.Wheels) w.Object.Tag = PlayerTag;
 
         var speaker = root.Add<AudioSource>();
+        speaker.Channel = AudioChannel.Engine;
         EngineSound.Prepare(speaker);
         var sound = root.Attach(new EngineSound { Controller = controller, Source = speaker });
         var beeper = new SceneObject("Parking beeper", root).Add<AudioSource>();

@@ -212,6 +212,25 @@ public class DrivingTests
     }
 
     [Fact]
+    public void The_pedal_follows_the_key_the_player_bound_and_the_old_key_no_longer_drives()
+    {
+        using var lot = new DrivingLot(1);
+        var keys = lot.Host.Engine.Input.Bindings;
+        Assert.True(keys.TryBind(DriveAction.Accelerate, 1, Key.None).Succeeded);
+        Assert.True(keys.TryBind(DriveAction.Accelerate, 0, Key.I).Succeeded);
+
+        lot.Host.Input.Hold(Key.W);
+        lot.Host.Input.Hold(Key.Up);
+        lot.Seconds(1f);
+        Assert.True(MathF.Abs(lot.Speed) < 0.1f, $"speed {lot.Speed}");
+
+        lot.Host.Input.ReleaseAll();
+        lot.Host.Input.Hold(Key.I);
+        lot.Seconds(2f);
+        Assert.True(lot.Speed > 1.5f, $"speed {lot.Speed}");
+    }
+
+    [Fact]
     public void Keyboard_arrows_steer_right_and_the_wheel_returns_to_centre_when_let_go()
     {
         using var lot = new DrivingLot(1);

@@ -61,11 +61,11 @@ sealed unsafe class DesktopAudio : IDisposable
 
         SetMasterVolume(audio.MasterVolume);
         int n = audio.CopyOneShotsSince(lastOneShot, pending);
-        for (int i = 0; i < n; i++) PlayOneShot(pending[i]);
+        for (int i = 0; i < n; i++) PlayOneShot(pending[i], audio.EffectsVolume);
         lastOneShot = audio.OneShotsPlayed;
 
         var sources = audio.Sources;
-        for (int i = 0; i < sources.Count; i++) UpdateSource(sources[i]);
+        for (int i = 0; i < sources.Count; i++) UpdateSource(sources[i], audio.VolumeOf(sources[i].Channel));
 
         // Sources switched off or destroyed stop their own clip.
         gone.Clear();
@@ -84,7 +84,7 @@ sealed unsafe class DesktopAudio : IDisposable
         }
     }
 
-    void PlayOneShot(in OneShot shot)
+    void PlayOneShot(in OneShot shot, float channelVolume)
     {
         if (!oneShots.TryGetValue(shot.Clip, out var set))
         {
@@ -99,7 +99,7 @@ sealed unsafe class DesktopAudio : IDisposable
         int index = set.Next;
         set.Next = (set.Next + 1) % VoicesPerClip;
         var voice = index == 0 ? set.Main : set.Aliases[index - 1];
-        SetSoundVolume(voice, shot.Volume);
+        SetSoundVolume(voice, shot.Volume * channelVolume);
         SetSoundPitch(voice, shot.Pitch);
         PlaySound(voice);
     }
@@ -122,7 +122,7 @@ sealed unsafe class DesktopAudio : IDisposable
         return sound;
     }
 
-    void UpdateSource(AudioSource source)
+    void UpdateSource(AudioSource source, float channelVolume)
     {
         var clip = source.Clip;
         if (clip is null) return;
@@ -154,7 +154,7 @@ sealed unsafe class DesktopAudio : IDisposable
         if (voice.Playing)
         {
             voice.Music.Looping = source.Loop;
-            SetMusicVolume(voice.Music, source.Volume);
+            SetMusicVolume(voice.Music, source.Volume * channelVolume);
             SetMusicPitch(voice.Music, source.Pitch);
             UpdateMusicStream(voice.Music);
         }

@@ -9,7 +9,7 @@ namespace Bayline.Engine.Desktop.Input;
 /// Reads the window's devices into the engine's input state once per frame. The left mouse button is
 /// touch 0 (began, moved or stationary, ended); real touch points are used instead where the platform
 /// reports more than one. The mouse wheel plays a short two-finger pinch around the pointer, so the
-/// showroom's pinch zoom works with a mouse. Keys and the first gamepad feed the two driving axes.
+/// showroom's pinch zoom works with a mouse. The player's bound keys and the first gamepad feed the two driving axes.
 /// </summary>
 sealed class DesktopInput
 {
@@ -36,9 +36,9 @@ sealed class DesktopInput
             if (KeyMap.FromRaylib(code) is var key and not Key.None) state.SetKey(key, true);
         for (int b = 0; b < 3; b++) state.SetMouseButton(b, IsMouseButtonDown((MouseButton)b));
         PollGamepadButtons(state);
-        state.SetAxis(InputState.Horizontal, Axis(state, Key.D, Key.Right, Key.A, Key.Left, GamepadAxis.LeftX, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft, invertStick: false));
+        state.SetAxis(InputState.Horizontal, Axis(state, DriveAction.SteerRight, DriveAction.SteerLeft, GamepadAxis.LeftX, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceLeft, invertStick: false));
         state.SetAxis(InputState.Vertical, Math.Clamp(
-            Axis(state, Key.W, Key.Up, Key.S, Key.Down, GamepadAxis.LeftY, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, invertStick: true)
+            Axis(state, DriveAction.Accelerate, DriveAction.Brake, GamepadAxis.LeftY, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, invertStick: true)
             + Trigger(GamepadAxis.RightTrigger, ref throttleTriggerSeen) - Trigger(GamepadAxis.LeftTrigger, ref brakeTriggerSeen), -1f, 1f));
 
         var mouse = GetMousePosition();
@@ -100,12 +100,12 @@ sealed class DesktopInput
         return pull < StickDeadZone ? 0f : pull;
     }
 
-    static float Axis(InputState state, Key plus, Key plusAlt, Key minus, Key minusAlt, GamepadAxis stick,
+    static float Axis(InputState state, DriveAction plus, DriveAction minus, GamepadAxis stick,
         GamepadButton padPlus, GamepadButton padMinus, bool invertStick)
     {
         float value = 0f;
-        if (state.GetKey(plus) || state.GetKey(plusAlt)) value += 1f;
-        if (state.GetKey(minus) || state.GetKey(minusAlt)) value -= 1f;
+        if (state.Bindings.IsHeld(state, plus)) value += 1f;
+        if (state.Bindings.IsHeld(state, minus)) value -= 1f;
         if (IsGamepadAvailable(0))
         {
             float s = GetGamepadAxisMovement(0, stick) * (invertStick ? -1f : 1f);

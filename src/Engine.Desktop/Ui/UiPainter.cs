@@ -22,11 +22,19 @@ sealed unsafe class UiPainter
         this.utf8 = utf8;
     }
 
+    /// <summary>Lays the canvases out and draws those that lie under the immediate-mode GUI.</summary>
     public void Draw(UiSystem ui, int width, int height)
     {
         ui.Layout(width, height);
-        var order = ui.DrawOrder;
-        for (int i = 0; i < order.Count; i++)
+        DrawRange(ui.DrawOrder, 0, ui.OverGuiStart);
+    }
+
+    /// <summary>Draws the canvases that cover the immediate-mode GUI, as laid out by <see cref="Draw"/>.</summary>
+    public void DrawOverGui(UiSystem ui) => DrawRange(ui.DrawOrder, ui.OverGuiStart, ui.DrawOrder.Count);
+
+    void DrawRange(IReadOnlyList<UiElement> order, int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             switch (order[i])
             {

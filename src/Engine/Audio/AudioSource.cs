@@ -14,6 +14,9 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Which of the player's volume sliders this source answers to.</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
+
     public bool Loop { get; set; }
 
     /// <summary>Starts the clip whenever the source is switched on.</summary>

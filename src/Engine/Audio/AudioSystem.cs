@@ -16,6 +16,8 @@ public sealed class AudioSystem : IEngineSystem
     readonly List<AudioSource> sources = new();
     readonly OneShot[] ring = new OneShot[OneShotCapacity];
     float masterVolume = 1f;
+    float effectsVolume = 1f;
+    float engineVolume = 1f;
 
     /// <summary>The audio of an engine, made on first use.</summary>
     public static AudioSystem Of(GameEngine engine) => engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem());
@@ -26,6 +28,23 @@ public sealed class AudioSystem : IEngineSystem
         get => masterVolume;
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>Volume of the effects (clicks, beeps, crashes), 0..1, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Volume of the cars' engines, 0..1, under the master volume.</summary>
+    public float EngineVolume
+    {
+        get => engineVolume;
+        set => engineVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The channel's own volume; one-shots are effects.</summary>
+    public float VolumeOf(AudioChannel channel) => channel == AudioChannel.Engine ? engineVolume : effectsVolume;
 
     public IReadOnlyList<AudioSource> Sources => sources;
 

@@ -30,6 +30,9 @@ public sealed class InputState
     public Vector2 PointerPosition { get; set; }
     public float ScrollDelta { get; set; }
 
+    /// <summary>The player's keys for driving; the keyboard reader and the backend's axes both go by them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     /// <summary>Whether the touches come from a real touch screen, not the mouse.</summary>
     public bool TouchSupported { get; set; }
 

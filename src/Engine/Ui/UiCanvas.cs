@@ -18,6 +18,12 @@ public sealed class UiCanvas : Behaviour
     public bool IgnoresReservedTop { get; set; }
 
     /// <summary>
+    /// Drawn after the immediate-mode GUI, so it covers the test panels and tools too (a full-screen ad
+    /// does on a phone). Such canvases come after all others, in their own sort order.
+    /// </summary>
+    public bool DrawnOverGui { get; set; }
+
+    /// <summary>
     /// How the scale follows the window: 0 fits the width, 1 fits the height, between them a geometric blend,
     /// which keeps a 16:9 layout usable on 4:3 and 21:9 windows alike.
     /// </summary>

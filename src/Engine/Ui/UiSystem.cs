@@ -43,6 +43,9 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Every shown element from the last layout, bottom first: the order a backend draws them in.</summary>
     public IReadOnlyList<UiElement> DrawOrder => drawOrder;
 
+    /// <summary>Where in <see cref="DrawOrder"/> the canvases drawn over the immediate-mode GUI begin.</summary>
+    public int OverGuiStart { get; private set; }
+
     internal void Add(UiCanvas canvas)
     {
         if (!canvases.Contains(canvas)) canvases.Add(canvas);
@@ -65,9 +68,18 @@ public sealed class UiSystem : IEngineSystem
         drawOrder.Clear();
         SortCanvases();
         var screen = new Rect(0f, 0f, screenWidth, screenHeight);
+        LayoutCanvases(screen, overGui: false);
+        OverGuiStart = drawOrder.Count;
+        LayoutCanvases(screen, overGui: true);
+    }
+
+    void LayoutCanvases(Rect screen, bool overGui)
+    {
+        float screenWidth = screen.Width, screenHeight = screen.Height;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
+            if (canvas.DrawnOverGui != overGui) continue;
             var area = screen;
             float top = Math.Clamp(ReservedTop, 0f, screenHeight * 0.5f);
             if (top > 0f && !canvas.IgnoresReservedTop) area = new Rect(0f, top, screenWidth, screenHeight - top);

@@ -14,6 +14,9 @@ public sealed partial class AdsController
     /// <summary>Seconds after start-up before the first interstitial may show.</summary>
     public const float firstTimeInterstitialDelay = 5.0f;
 
+    /// <summary>The single controller.</summary>
+    static AdsController? instance;
+
     /// <summary>Config: AdMob test units and test extras, Vireo in test mode.</summary>
     public bool isTesting = false;
     /// <summary>Config: master switch for the AdMob banner and interstitial and for interstitial readiness.</summary>
@@ -90,6 +93,9 @@ public sealed partial class AdsController
     internal StartAppAdsNetwork? objStartApp;
     internal AppLovinAdsNetwork? objAppLovin;
     internal FacebookAdsNetwork? objFacebook;
+
+    /// <summary>Subscribers to AppLovin's event texts (the event <see cref="appLovinEventReceived"/>).</summary>
+    static OnAppLovin_EventReceived? appLovinSubscribers;
 
     /// <summary>Start value and reset value of the rewarded rotation counter.</summary>
     public const int totalRewardNetworksValue = 5;

@@ -23,9 +23,8 @@ public sealed partial class AdsController : Behaviour
         AppLovin = 4,
     }
 
-    static AdsController? instance;
+    // Where the entry points send their requests: the controller itself once it has started.
     static IAdsRequests? requests;
-    static OnAppLovin_EventReceived? appLovinSubscribers;
 
     /// <summary>The single ads controller, or null while none has been created.</summary>
     public static AdsController? Instance => instance;

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Ads;
+using Bayline.Game.Options;
 
 namespace Bayline.Game.Level;
 
@@ -16,6 +17,16 @@ public abstract partial class LevelController
             case 1: SwitchCamera(from: viewCam1, to: viewCam2, other: viewCam, next: 2); break;
             case 2: SwitchCamera(from: viewCam2, to: viewCam, other: viewCam1, next: 0); break;
         }
+    }
+
+    /// <summary>The level opens on the camera the player chose in the settings (chase unless changed).</summary>
+    void ShowStartCamera()
+    {
+        int start = (int)PlayerOptionsSystem.Of(Engine).Options.DefaultCamera;
+        viewCam?.SetActive(start == 0);
+        viewCam1?.SetActive(start == 1);
+        viewCam2?.SetActive(start == 2);
+        checkCam = start;
     }
 
     void SwitchCamera(SceneObject? from, SceneObject? to, SceneObject? other, int next)

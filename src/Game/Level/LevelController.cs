@@ -125,7 +125,7 @@ public abstract partial class LevelController : ScreenController
         levelUnlock = Object.Get<LevelUnlocker>();
         adBool = true;
         adBool1 = true;
-        checkCam = 0;
+        ShowStartCamera();
         playerRigid = Engine.FindByTag(PlayerTag)?.Get<RigidBody>();
         FindClickObject();
         PlaceAtStart();

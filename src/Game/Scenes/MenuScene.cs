@@ -32,6 +32,7 @@ public static class MenuScene
         UiKit.Button(buttons, "Shop", "SHOWROOM", UiKit.Centre, new Vector2(0f, 190f), new Vector2(620f, 110f), ButtonStyle.Secondary, menu.shop);
         UiKit.Button(buttons, "Rate", "RATE US", UiKit.Centre, new Vector2(-160f, 320f), new Vector2(300f, 96f), ButtonStyle.Secondary, menu.rate);
         UiKit.Button(buttons, "More", "MORE GAMES", UiKit.Centre, new Vector2(160f, 320f), new Vector2(300f, 96f), ButtonStyle.Secondary, menu.more);
+        UiKit.Button(buttons, "Settings", "SETTINGS", UiKit.TopLeft, new Vector2(50f, 50f), new Vector2(300f, 84f), ButtonStyle.Secondary, menu.settings);
         UiKit.Button(buttons, "Exit", "EXIT", UiKit.TopRight, new Vector2(-50f, 50f), new Vector2(200f, 84f), ButtonStyle.Danger, menu.exited, Key.Escape);
         menu.buttons = buttons;
 
@@ -44,5 +45,6 @@ public static class MenuScene
         UiKit.Button(card.Object, "No", "NO", UiKit.BottomCentre, new Vector2(190f, -50f), new Vector2(320f, 110f), ButtonStyle.Secondary, menu.no, Key.Escape);
         exitPanel.SetActive(false);
         menu.exitPanel = exitPanel;
+        menu.settingsScreen = SettingsPanel.Build(scene);
     }
 }

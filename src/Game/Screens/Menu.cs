@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Game.Ads;
 using Bayline.Game.Navigation;
+using Bayline.Game.Screens.Settings;
 
 namespace Bayline.Game.Screens;
 
@@ -20,12 +21,18 @@ public sealed class Menu : ScreenController
     public SceneObject? buttons;
     /// <summary>The exit confirmation with its yes and no buttons; hidden until <see cref="exited"/>.</summary>
     public SceneObject? exitPanel;
+    /// <summary>The settings panel over the menu; the main buttons hide while it shows.</summary>
+    public SettingsScreen? settingsScreen;
     /// <summary>The game's own page in the store.</summary>
     public string storePageUrl = "";
     /// <summary>The maker's page listing its other games.</summary>
     public string developerPageUrl = "";
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        if (settingsScreen is not null) settingsScreen.Closed += () => buttons?.SetActive(true);
+    }
 
     protected override void OnSceneStart()
     {
@@ -59,6 +66,13 @@ public sealed class Menu : ScreenController
     {
         PlayClick();
         Engine.App.OpenUrl(developerPageUrl);
+    }
+
+    public void settings()
+    {
+        PlayClick();
+        buttons?.SetActive(false);
+        settingsScreen?.Open();
     }
 
     public void exited()

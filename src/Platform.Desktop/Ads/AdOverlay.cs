@@ -7,7 +7,7 @@ namespace Bayline.Platform.Desktop.Ads;
 
 /// <summary>
 /// What the simulated networks put in the window, made of the engine's own UI elements on two canvases
-/// above everything the game draws: a strip at the top for banners, and a full-screen layer for
+/// above everything the game draws (its immediate-mode panels too): a strip at the top for banners, and a full-screen layer for
 /// interstitials, videos and splashes. The objects are kept across scene loads and remade if a scene
 /// tears them down anyway.
 /// </summary>
@@ -27,6 +27,7 @@ sealed class AdOverlay
     UiCanvas bannerCanvas = null!;
     UiImage strip = null!, stripPicture = null!;
     UiText stripName = null!, stripLine = null!, stripBadge = null!;
+    string? badgeNetwork;
     UiImage dim = null!, card = null!, picture = null!, cta = null!, close = null!, track = null!, fill = null!;
     UiText name = null!, line = null!, ctaText = null!, badge = null!, closeHint = null!, reward = null!;
 
@@ -51,7 +52,12 @@ sealed class AdOverlay
         stripPicture.Texture = creative.Picture;
         stripName.Text = creative.Advertiser;
         stripLine.Text = creative.Line;
-        stripBadge.Text = "Ad  " + network;
+        // Made again only when another network's banner comes up: the strip is refreshed every frame.
+        if (!string.Equals(badgeNetwork, network, StringComparison.Ordinal))
+        {
+            badgeNetwork = network;
+            stripBadge.Text = "Ad  " + network;
+        }
     }
 
     /// <summary>Draws <paramref name="ad"/> as it stands <paramref name="elapsed"/> seconds after it appeared; null takes the layer down.</summary>
@@ -86,6 +92,7 @@ sealed class AdOverlay
         if (root is not null && !root.IsDestroyed) return;
         root = engine.CreateObject("AdsOverlay");
         engine.KeepAcrossLoads(root);
+        badgeNetwork = null;
         BuildBanner(root);
         BuildFullScreen(root);
     }
@@ -96,6 +103,7 @@ sealed class AdOverlay
         bannerCanvas = obj.Add<UiCanvas>();
         bannerCanvas.SortOrder = 9000;
         bannerCanvas.IgnoresReservedTop = true;
+        bannerCanvas.DrawnOverGui = true;
         strip = Image(obj, "Strip", Paper);
         strip.AnchorMin = Vector2.Zero;
         strip.AnchorMax = new Vector2(1f, 0f);
@@ -119,6 +127,7 @@ sealed class AdOverlay
         var canvas = obj.Add<UiCanvas>();
         canvas.SortOrder = 10000;
         canvas.IgnoresReservedTop = true;
+        canvas.DrawnOverGui = true;
         dim = Image(obj, "Dim", new Color(0.02f, 0.03f, 0.05f, 0.9f));
         dim.Stretch();
         card = Image(dim.Object, "Card", Paper);
@@ -138,7 +147,9 @@ sealed class AdOverlay
         badge.Stretch();
         close = Image(picture.Object, "Close", Badge);
         close.Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(84f, 84f));
-        Text(close.Object, "X", 48f, Color.White, FontStyle.Bold, TextAlign.Center).Stretch();
+        var cross = Text(close.Object, "X", 48f, Color.White, FontStyle.Bold, TextAlign.Center);
+        cross.Text = "X";
+        cross.Stretch();
         closeHint = Text(picture.Object, "CloseHint", 28f, Color.White, FontStyle.Bold, TextAlign.End);
         closeHint.Place(new Vector2(1f, 0f), new Vector2(-28f, 34f), new Vector2(300f, 40f));
         name = Text(card.Object, "Name", 62f, Ink, FontStyle.Bold, TextAlign.Center);

@@ -78,8 +78,12 @@ public sealed class AdStage : IEngineSystem
     /// <summary>Puts a network's banner at the top (above any other's) or takes it down.</summary>
     public void SetBanner(string network, AdCreative? creative, Action? clicked = null)
     {
-        banners.RemoveAll(b => b.Network == network);
+        int at = banners.FindIndex(b => b.Network == network);
+        var before = at >= 0 ? banners[at].Creative : null;
+        if (at >= 0) banners.RemoveAt(at);
         if (creative is not null) banners.Add((network, creative, clicked));
+        if (creative is not null && creative != before) Log.Write("show", network, "banner", creative.Advertiser);
+        else if (creative is null && before is not null) Log.Write("close", network, "banner");
         RefreshBanner();
     }
 
@@ -245,8 +249,13 @@ public sealed class AdStage : IEngineSystem
     void HideSwallowedKeys(InputState input)
     {
         if (swallowed.Count == 0) return;
-        swallowed.RemoveWhere(k => !input.GetKey(k));
-        foreach (var k in swallowed) input.SetKey(k, false);
+        // A plain loop: a lambda over the input would cost an allocation every frame, held key or not.
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (!swallowed.Contains(k)) continue;
+            if (input.GetKey(k)) input.SetKey(k, false);
+            else swallowed.Remove(k);
+        }
     }
 
     void RefreshBanner()

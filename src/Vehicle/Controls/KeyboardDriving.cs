@@ -4,8 +4,8 @@ using Bayline.Vehicle.Driving;
 namespace Bayline.Vehicle.Controls;
 
 /// <summary>
-/// Keyboard and gamepad: arrows or WASD for the pedals and steering, Space for the handbrake, R for the
-/// gear. A gamepad comes in through the engine's "Horizontal" and "Vertical" axes; a stick held part-way
+/// Keyboard and gamepad: the player's bound keys (arrows or WASD for the pedals and steering, Space for
+/// the handbrake, R for the gear unless changed in the settings). A gamepad comes in through the engine's "Horizontal" and "Vertical" axes; a stick held part-way
 /// gives part throttle or part lock, which is how a gamepad player creeps into a bay.
 /// </summary>
 public static class KeyboardDriving
@@ -19,20 +19,21 @@ public static class KeyboardDriving
     {
         float axisX = input.GetAxis(InputState.Horizontal);
         float axisY = input.GetAxis(InputState.Vertical);
-        bool up = input.GetKey(Key.Up) || input.GetKey(Key.W);
-        bool down = input.GetKey(Key.Down) || input.GetKey(Key.S);
-        bool left = input.GetKey(Key.Left) || input.GetKey(Key.A);
-        bool right = input.GetKey(Key.Right) || input.GetKey(Key.D);
+        var keys = input.Bindings;
+        bool up = keys.IsHeld(input, DriveAction.Accelerate);
+        bool down = keys.IsHeld(input, DriveAction.Brake);
+        bool left = keys.IsHeld(input, DriveAction.SteerLeft);
+        bool right = keys.IsHeld(input, DriveAction.SteerRight);
 
         float throttle = MathF.Max(up ? 1f : 0f, MathF.Max(axisY, 0f));
         float brake = MathF.Max(down ? 1f : 0f, MathF.Max(-axisY, 0f));
         into.Throttle = MathF.Max(into.Throttle, throttle);
         into.Brake = MathF.Max(into.Brake, brake);
 
-        float keys = (right ? 1f : 0f) - (left ? 1f : 0f);
-        if (keys != 0f)
+        float steerKeys = (right ? 1f : 0f) - (left ? 1f : 0f);
+        if (steerKeys != 0f)
         {
-            into.Steer = keys;
+            into.Steer = steerKeys;
             into.SteerIsAbsolute = false;
         }
         else if (MathF.Abs(axisX) > 0.02f && MathF.Abs(axisX) > MathF.Abs(into.Steer))
@@ -42,7 +43,7 @@ public static class KeyboardDriving
             into.SteerIsAbsolute = true;
         }
 
-        into.Handbrake |= input.GetKey(Key.Space) || input.GetKey(GamepadHandbrake);
-        into.GearPressed |= input.GetKeyDown(GearKey) || input.GetKeyDown(GamepadGear);
+        into.Handbrake |= keys.IsHeld(input, DriveAction.Handbrake) || input.GetKey(GamepadHandbrake);
+        into.GearPressed |= keys.WentDown(input, DriveAction.Gear) || input.GetKeyDown(GamepadGear);
     }
 }

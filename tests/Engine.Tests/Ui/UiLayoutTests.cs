@@ -80,6 +80,25 @@ public class UiLayoutTests
         Assert.Contains(dialog, UiSystem.Of(host.Engine).DrawOrder);
     }
 
+    [Fact]
+    public void A_canvas_drawn_over_the_gui_comes_after_every_other_whatever_its_sort_order_and_is_hit_first()
+    {
+        using var host = UiTestScene.FullHdHost();
+        UiPanel cover = null!, top = null!;
+        host.Start(b =>
+        {
+            var over = UiTestScene.Canvas(b, "Over", sortOrder: -5);
+            over.Get<UiCanvas>()!.DrawnOverGui = true;
+            cover = UiTestScene.Element<UiPanel>(b, over, "cover", Vector2.Zero, new Vector2(1920, 1080));
+            top = UiTestScene.Element<UiPanel>(b, UiTestScene.Canvas(b, "Top", sortOrder: 50), "top", Vector2.Zero, new Vector2(400, 400));
+        });
+
+        var ui = UiSystem.Of(host.Engine);
+        Assert.Equal(IndexOf(ui.DrawOrder, cover), ui.OverGuiStart);
+        Assert.True(IndexOf(ui.DrawOrder, top) < ui.OverGuiStart);
+        Assert.Same(cover, ui.HitTest(new Vector2(100, 100)));
+    }
+
     static int IndexOf(IReadOnlyList<UiElement> list, UiElement e)
     {
         for (int i = 0; i < list.Count; i++)

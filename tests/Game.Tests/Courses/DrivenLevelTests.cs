@@ -11,9 +11,9 @@ using Bayline.Vehicle.Driving;
 namespace Bayline.Game.Tests.Courses;
 
 /// <summary>
-/// Real play scenes, real cars, real courses: the game's own planner and follower park a level of every
-/// stage (straight in, offset, turning in, reversing in, parallel, ramp and deck), from the start pose and
-/// from starts a player has moved the car away from. `check-courses --drive` parks all sixty.
+/// Real play scenes, real cars, real courses: the game's own planner and follower park every one of
+/// the sixty levels from its start pose, and a sample of each scene from starts a player has moved the car
+/// away from.
 /// </summary>
 public class DrivenLevelTests
 {
@@ -21,12 +21,15 @@ public class DrivenLevelTests
 
     public DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(13)]
-    [InlineData(28)]
-    [InlineData(44)]
-    [InlineData(58)]
+    public static TheoryData<int> Levels()
+    {
+        var d = new TheoryData<int>();
+        for (int n = LevelCatalogue.FirstLevel; n <= LevelCatalogue.LastLevel; n++)
+            d.Add(n);
+        return d;
+    }
+
+    [Theory, MemberData(nameof(Levels))]
     public void The_planner_parks_the_level_from_its_start_without_touching_anything(int level)
     {
         var result = new CourseDriver(CourseLibrary.Shipped).Drive(level);

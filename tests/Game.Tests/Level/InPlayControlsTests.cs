@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Game.Level;
+using Bayline.Game.Options;
 using static Bayline.Game.Tests.Level.PlaySceneFixture;
 
 namespace Bayline.Game.Tests.Level;
@@ -40,6 +41,22 @@ public class InPlayControlsTests : IDisposable
 
         Assert.Equal(rotations, cams.Select(cam => cam.Transform.Rotation).ToArray());
         Assert.Equal(3, fx.Clicks);
+    }
+
+    [Theory]
+    [InlineData(DrivingCamera.Chase, 0)]
+    [InlineData(DrivingCamera.TopDown, 1)]
+    [InlineData(DrivingCamera.Close, 2)]
+    public void The_level_opens_on_the_camera_chosen_in_the_settings(DrivingCamera chosen, int shown)
+    {
+        PlayerOptionsSystem.Of(fx.Engine).Change(o => o.DefaultCamera = chosen);
+
+        var c = fx.Open<PracticeModeController>(2);
+
+        Assert.Equal(shown, c.checkCam);
+        Assert.Equal(new[] { shown == 0, shown == 1, shown == 2 }, new[] { c.viewCam!.ActiveSelf, c.viewCam1!.ActiveSelf, c.viewCam2!.ActiveSelf });
+        c.cameras();
+        Assert.Equal((shown + 1) % 3, c.checkCam);
     }
 
     [Fact]

@@ -76,6 +76,22 @@ public class ParkingAssistTests : IDisposable
         Assert.False(fixture.Engine.Prefs.HasKey(LevelRecords.BestTimeKey(13)));
     }
 
+    // The par is the planned way in at parking speed with its gear changes, not the rough straight-line guess.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(37)]
+    public void The_level_par_comes_from_the_planned_way_in(int level)
+    {
+        var (controller, assist, course) = Open(level);
+        var layout = course.Get<CourseGeometry>()!.Layout;
+        var planner = ParkingPlanner.For(layout, controller.playerTag!.Get<CarController>()!.Car);
+        var path = planner.Plan(new GroundPose(0f, 0f, 0f), ParkingPlanner.BayPose(layout)).Path!;
+        Assert.Equal(ParTime.FromPath(path.Length, path.GearChanges), controller.parTime);
+        Assert.Equal(controller.parTime, assist.ParFromStart());
+        if (path.GearChanges > 0)
+            Assert.True(controller.parTime > ParTime.LineUpSeconds + path.Length / ParTime.ParkingSpeed);
+    }
+
     [Fact]
     public void Handing_back_gives_the_car_to_the_player_again()
     {

@@ -6,6 +6,7 @@ using Bayline.Engine.Ui;
 using Bayline.Game.Level;
 using Bayline.Game.Level.Scoring;
 using Bayline.Game.Scenes.Ui;
+using Bayline.Game.Screens.Settings;
 using Bayline.Game.Tools.Autopilot;
 
 namespace Bayline.Game.Scenes.Play;
@@ -32,16 +33,20 @@ public static class PlayHud
 
         var own = new SceneObject("myButtons", hud);
         c.myButtons = own;
-        UiKit.Button(own, "Pause", "II", UiKit.TopRight, new Vector2(-40f, 40f), new Vector2(130f, 130f), ButtonStyle.Secondary, c.pause, Key.Escape);
-        UiKit.Button(own, "Camera", "CAM", UiKit.TopRight, new Vector2(-190f, 40f), new Vector2(150f, 130f), ButtonStyle.Secondary, c.cameras, Key.C);
+        var pause = UiKit.Button(own, "Pause", "II", UiKit.TopRight, new Vector2(-40f, 40f), new Vector2(130f, 130f), ButtonStyle.Secondary, c.pause, Key.Escape);
+        var camera = UiKit.Button(own, "Camera", "CAM", UiKit.TopRight, new Vector2(-190f, 40f), new Vector2(150f, 130f), ButtonStyle.Secondary, c.cameras, Key.C);
+        KeyShortcut.Bind(pause.Object, DriveAction.Pause);
+        KeyShortcut.Bind(camera.Object, DriveAction.Camera);
         UiKit.Button(own, "ShowMe", "SHOW ME", UiKit.TopRight, new Vector2(-360f, 40f), new Vector2(210f, 130f), ButtonStyle.Secondary, assist.showMe, Key.H);
         assist.notice = UiKit.Label(hud, ParkingAssist.NoWayText, UiKit.TopCentre, new Vector2(0f, 210f), new Vector2(900f, 60f), Theme.SmallSize, Theme.Accent, FontStyle.Bold);
         assist.notice.Object.SetActive(false);
 
+        SettingsScreen? settings = null;
         c.pasuePanel = Panel(scene, "pasuePanel", "PAUSED", "The level waits for you.",
             ("Resume", "RESUME", ButtonStyle.Primary, c.resume, Key.Escape),
             ("Autopilot", "AUTOPILOT", ButtonStyle.Secondary, assist.autopilot, Key.None),
             ("Restart", "RESTART", ButtonStyle.Secondary, c.restart, Key.None),
+            ("Settings", "SETTINGS", ButtonStyle.Secondary, () => OpenSettings(c, settings), Key.None),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
         c.completepanel = Panel(scene, "completepanel", "PARKED!", "Level complete. The next one is open.", ScoreHeight,
             ("Next", "NEXT", ButtonStyle.Primary, c.next, Key.Enter),
@@ -51,8 +56,20 @@ public static class PlayHud
             ("Restart", "RETRY", ButtonStyle.Primary, c.restart, Key.Enter),
             ("Home", "HOME", ButtonStyle.Secondary, c.home, Key.None));
 
+        KeyShortcut.Bind(c.pasuePanel.FindChild("Card")!.FindChild("Resume")!, DriveAction.Pause);
         c.scoreCard = ScoreCard(c.completepanel.FindChild("Card")!);
+        settings = SettingsPanel.Build(scene);
+        var pausePanel = c.pasuePanel;
+        settings.Closed += () => pausePanel.SetActive(true);
         LoadingDialog.Attach(c, LoadingDialog.Create(scene));
+    }
+
+    // The settings take the pause panel's place and give it back when they close.
+    static void OpenSettings(LevelController c, SettingsScreen? settings)
+    {
+        if (settings is null) return;
+        c.pasuePanel?.SetActive(false);
+        settings.Open();
     }
 
     const float ScoreHeight = 250f;

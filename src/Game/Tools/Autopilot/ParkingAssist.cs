@@ -2,6 +2,7 @@ using Bayline.Engine;
 using Bayline.Engine.Audio;
 using Bayline.Engine.Ui;
 using Bayline.Game.Level;
+using Bayline.Game.Level.Scoring;
 using Bayline.Game.Screens;
 using Bayline.Game.Tools.Planner;
 using Bayline.Vehicle.Driving;
@@ -12,7 +13,8 @@ namespace Bayline.Game.Tools.Autopilot;
 /// The stuck player's help in a play scene: "show me" plans from where the car stands and lays the way into
 /// the bay on the ground; the autopilot plans the same way and drives it, the player watching. A level the
 /// autopilot parks is marked assisted on the level controller, so it earns no stars and no best time. When
-/// no way exists from where the car stands, a notice says so.
+/// no way exists from where the car stands, a notice says so. At the level's start it also plans the way in
+/// once, from the start pose, and sets the level's par from that path's length and gear changes.
 /// </summary>
 public sealed class ParkingAssist : Behaviour
 {
@@ -38,6 +40,22 @@ public sealed class ParkingAssist : Behaviour
     public PathFollower? Follower => follower;
     /// <summary>What the last plan came to (show me, the autopilot or a replan).</summary>
     public PlanOutcome? LastPlan { get; private set; }
+
+    // The controller sits before the assist on the same object, so it has placed the car, switched the
+    // course on and set its rough par by now; the planned path's par replaces that one when there is a way.
+    protected override void OnSceneStart()
+    {
+        if (ParFromStart() is { } par) Controller.parTime = par;
+    }
+
+    /// <summary>The par of a tidy drive along the planned way in from the level's start; null when there is none.</summary>
+    public float? ParFromStart()
+    {
+        if (!EnsurePlanner()) return null;
+        // A course's frame has the level's start at its origin, facing ahead along +z.
+        var outcome = planner!.Plan(new GroundPose(0f, 0f, 0f), Goal());
+        return outcome.Path is { } path ? ParTime.FromPath(path.Length, path.GearChanges) : null;
+    }
 
     /// <summary>The HUD button and the H key: shows the way from here, or hides it when it is shown.</summary>
     public void showMe()
