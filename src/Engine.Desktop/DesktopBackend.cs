@@ -30,6 +30,7 @@ public sealed unsafe class DesktopBackend : IBackend
     readonly DesktopInput input = new();
     readonly DesktopAudio? audio;
     readonly List<string> startupErrors = new();
+    readonly List<string> startupNotes = new();
     GameEngine? hooked;
     string? screenshotRequest;
     // raylib itself saves "screenshotNNN.png" into the working folder on F12 (it is built in); we move
@@ -48,6 +49,17 @@ public sealed unsafe class DesktopBackend : IBackend
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Multisampled = options.Antialiasing;
+        if (Multisampled && GlRenderer.Name() is var renderer && GlRenderer.IsSoftware(renderer))
+        {
+            // Four samples a pixel halve a software rasteriser's frame rate: open the window again without them.
+            CloseWindow();
+            SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            InitWindow(options.Width, options.Height, options.Title);
+            if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+            Multisampled = false;
+            startupNotes.Add($"software renderer ({renderer}): anti-aliasing is off, it would halve the frame rate");
+        }
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleBorderlessWindowed();
@@ -66,6 +78,9 @@ public sealed unsafe class DesktopBackend : IBackend
     }
 
     public DesktopOptions Options { get; }
+
+    /// <summary>Whether the window draws with 4x multisampling: asked for, and not on a software renderer.</summary>
+    public bool Multisampled { get; }
 
     public bool CloseRequested => WindowShouldClose();
 
@@ -246,7 +261,9 @@ public sealed unsafe class DesktopBackend : IBackend
         engine.Scenes.SceneLoaded += OnSceneLoaded;
         scene.SceneChanged();
         foreach (var e in startupErrors) engine.Log.Error(e);
+        foreach (var n in startupNotes) engine.Log.Info(n);
         startupErrors.Clear();
+        startupNotes.Clear();
     }
 
     void OnSceneLoaded(string name) => scene.SceneChanged();

@@ -128,13 +128,14 @@ public static class CourseObjects
         spot.Transform.LocalPosition = bay.Centre;
         spot.Transform.LocalRotation = bay.Rotation;
         var look = PlayLook.Get;
-        const float line = 0.12f, paint = 0.02f;
+        const float line = 0.15f, paint = 0.02f;
         float hx = bay.Width * 0.5f, hz = bay.Length * 0.5f;
-        Paint(scene, spot, "bay fill", new Vector3(bay.Width - line, paint * 0.5f, bay.Length - line), new Vector3(0, paint * 0.25f, 0), look.BayFill);
+        // Painted straight onto the floor as a real bay is: two side lines, a line across each end, and a
+        // wider stop bar at the end the car drives up to.
         Paint(scene, spot, "bay line", new Vector3(line, paint, bay.Length + line), new Vector3(hx, paint * 0.5f, 0), look.BayPaint);
         Paint(scene, spot, "bay line", new Vector3(line, paint, bay.Length + line), new Vector3(-hx, paint * 0.5f, 0), look.BayPaint);
-        Paint(scene, spot, "bay line", new Vector3(bay.Width + line, paint, line), new Vector3(0, paint * 0.5f, hz), look.BayPaint);
         Paint(scene, spot, "bay line", new Vector3(bay.Width + line, paint, line), new Vector3(0, paint * 0.5f, -hz), look.BayPaint);
+        Paint(scene, spot, "bay stop bar", new Vector3(bay.Width + line, paint, line * 2.5f), new Vector3(0, paint * 0.5f, hz - line * 0.75f), look.BayStop);
 
         var inverse = Quaternion.Inverse(bay.Rotation);
         // Where the car's origin stands when parked dead centre, facing the way it should.
@@ -151,6 +152,24 @@ public static class CourseObjects
             trigger.Size = bay.PointSize;
             trigger.IsTrigger = true;
             makePoint(point, kind);
+        }
+        CornerLights(scene, spot, bay, inverse, hx - line * 1.8f, hz - line * 1.8f);
+    }
+
+    // A lamp set in the floor inside each corner, at the corner whose parking point it answers to.
+    static void CornerLights(SceneBuilder scene, SceneObject spot, BayLayout bay, Quaternion inverse, float x, float z)
+    {
+        var lights = spot.Add<BayCornerLights>();
+        for (int kind = 0; kind < 4; kind++)
+        {
+            var corner = Vector3.Transform(bay.Points[kind] - bay.Centre, inverse);
+            var lamp = scene.Create("bay light " + kind, spot);
+            lamp.Transform.LocalPosition = new Vector3(MathF.CopySign(x, corner.X), 0.02f, MathF.CopySign(z, corner.Z));
+            var r = lamp.Add<MeshRenderer>();
+            r.Mesh = MeshParts.Box(new Vector3(0.22f, 0.04f, 0.22f));
+            r.SharedMaterial = BayCornerLights.Waiting;
+            r.CastShadows = false;
+            lights.Lamps[kind] = r;
         }
     }
 
