@@ -42,21 +42,21 @@ public sealed unsafe class DesktopBackend : IBackend
     DesktopBackend(DesktopOptions options)
     {
         Options = options;
-        var flags = options.Antialiasing ? ConfigFlags.Msaa4xHint : 0;
+        // Four samples a pixel halve a software rasteriser's frame rate; such a display draws with one.
+        bool softwareDisplay = options.Antialiasing && XDisplayProbe.DrawsInSoftware();
+        var flags = options.Antialiasing && !softwareDisplay ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Multisampled = options.Antialiasing;
+        Multisampled = options.Antialiasing && !softwareDisplay;
+        if (softwareDisplay) startupNotes.Add("this display draws in software: anti-aliasing is off, it would halve the frame rate");
         if (Multisampled && GlRenderer.Name() is var renderer && GlRenderer.IsSoftware(renderer))
         {
-            // Four samples a pixel halve a software rasteriser's frame rate: open the window again without them.
-            CloseWindow();
-            SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            InitWindow(options.Width, options.Height, options.Title);
-            if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+            // A software driver behind a GPU-capable display: the samples stay, but one is drawn.
+            GlRenderer.StopMultisampling();
             Multisampled = false;
             startupNotes.Add($"software renderer ({renderer}): anti-aliasing is off, it would halve the frame rate");
         }

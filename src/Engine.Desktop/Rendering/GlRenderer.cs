@@ -29,6 +29,18 @@ static partial class GlRenderer
         }
     }
 
+    const uint Multisample = 0x809D;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void Disable(uint capability);
+
+    /// <summary>Rasterises with one sample a pixel from now on, in the current context.</summary>
+    public static void StopMultisampling()
+    {
+        try { Disable(Multisample); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     public static bool IsSoftware(string? name) =>
         name is not null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
             || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)

@@ -58,6 +58,7 @@ public static class CourseObjects
                     // Cones and parked cars are modelled up from their base; boxes round their middle.
                     obj.Transform.LocalPosition = standsOnBase ? piece.Base : piece.Centre;
                     Solid(obj, mesh, material, piece.Size, standsOnBase ? new Vector3(0, piece.Size.Y * 0.5f, 0) : Vector3.Zero);
+                    if (piece.Kind == PieceKind.ParkedCar) obj.Add<ContactShadow>().Size = new Vector2(piece.Size.X, piece.Size.Z);
                     break;
             }
         }
