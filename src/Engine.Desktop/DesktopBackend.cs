@@ -14,7 +14,7 @@ namespace Bayline.Engine.Desktop;
 /// <summary>
 /// The game in a desktop window on raylib: lit 3D with the sun's shadows, the canvases and the
 /// immediate-mode GUI on top, mouse, keyboard and gamepad in, sound out. F11 switches between a window and
-/// full screen, F12 saves a screenshot into the data folder.
+/// full screen, F12 saves a screenshot into the data folder, F9 shows where the frames' time goes.
 /// </summary>
 public sealed unsafe class DesktopBackend : IBackend
 {
@@ -27,6 +27,7 @@ public sealed unsafe class DesktopBackend : IBackend
     readonly Utf8Cache utf8 = new();
     readonly UiPainter uiPainter;
     readonly GuiPainter guiPainter;
+    readonly FrameTimeOverlay timeOverlay;
     readonly DesktopInput input = new();
     readonly DesktopAudio? audio;
     readonly List<string> startupErrors = new();
@@ -74,6 +75,7 @@ public sealed unsafe class DesktopBackend : IBackend
             logError);
         uiPainter = new UiPainter(cache, fonts, utf8);
         guiPainter = new GuiPainter(fonts, utf8);
+        timeOverlay = new FrameTimeOverlay(fonts);
         if (options.Audio) audio = new DesktopAudio(logError);
     }
 
@@ -81,6 +83,13 @@ public sealed unsafe class DesktopBackend : IBackend
 
     /// <summary>Whether the window draws with 4x multisampling: asked for, and not on a software renderer.</summary>
     public bool Multisampled { get; }
+
+    /// <summary>Whether the frame-time panel (F9) is up.</summary>
+    public bool FrameTimesShown
+    {
+        get => timeOverlay.Visible;
+        set => timeOverlay.Visible = value;
+    }
 
     public bool CloseRequested => WindowShouldClose();
 
@@ -92,6 +101,9 @@ public sealed unsafe class DesktopBackend : IBackend
 
     /// <summary>Times the cached shadow picture of the static world was drawn again.</summary>
     public long StaticShadowRedraws => scene.StaticShadowRedraws;
+
+    /// <summary>Times a still screen's kept picture was drawn again.</summary>
+    public long UiPictureRedraws => uiPainter.PictureRedraws;
 
     /// <summary>Static renderers currently merged into large meshes.</summary>
     public int MergedRenderers => scene.MergedRenderers;
@@ -135,6 +147,7 @@ public sealed unsafe class DesktopBackend : IBackend
         Hook(engine);
         input.Poll(engine.Input);
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F9)) timeOverlay.Visible = !timeOverlay.Visible;
         ApplyWindowRequests(engine.Screen);
         CollectRaylibScreenshot(engine);
         if (IsKeyPressed(KeyboardKey.F12))
@@ -176,12 +189,15 @@ public sealed unsafe class DesktopBackend : IBackend
         cache.Frame++;
         int width = GetScreenWidth(), height = GetScreenHeight();
         BeginDrawing();
-        scene.Render(engine, width, height);
         var ui = UiSystem.Of(engine);
-        uiPainter.Draw(ui, width, height);
+        // A screen whose backdrop covers the window (the menu, the level selection) leaves nothing of the world to see.
+        if (uiPainter.Layout(ui, width, height)) scene.Skip();
+        else scene.Render(engine, width, height);
+        uiPainter.Draw(ui);
         engine.RunGuiPass();
         guiPainter.Draw(ui.Gui, engine.Time.FrameCount);
         uiPainter.DrawOverGui(ui);
+        timeOverlay.Draw(engine.Timings);
         if (screenshotRequest is string path)
         {
             screenshotRequest = null;
@@ -275,6 +291,7 @@ public sealed unsafe class DesktopBackend : IBackend
         if (hooked is not null) hooked.Scenes.SceneLoaded -= OnSceneLoaded;
         audio?.Dispose();
         scene.Dispose();
+        uiPainter.Dispose();
         cache.Dispose();
         fonts.Dispose();
         utf8.Dispose();

@@ -20,7 +20,9 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed partial class GameEngine : IDisposable
 {
-    static GameEngine? current;
+    // Per flow of control, not per process: each engine's frames (and the scene preparation they start on
+    // worker threads) see that engine, so two engines can run side by side in one process.
+    static readonly AsyncLocal<GameEngine?> current = new();
     readonly List<SceneObject> objects = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Behaviour> startQueue = new();
@@ -45,11 +47,14 @@ public sealed partial class GameEngine : IDisposable
         App = new ApplicationServices(Log);
         Device = DeviceInfo.FromHost(DataFolder);
         Physics = AddSystem(new Bayline.Engine.Physics.PhysicsWorld(this));
-        current = this;
+        current.Value = this;
     }
 
-    /// <summary>The engine created last; the class-wide entry points of the game reach it through here.</summary>
-    public static GameEngine? Current => current;
+    /// <summary>
+    /// The engine running here: the one whose frame runs on this thread (or started the work it runs), else
+    /// the one created last on it. The class-wide entry points of the game reach their run's state through it.
+    /// </summary>
+    public static GameEngine? Current => current.Value;
 
     public string DataFolder { get; }
     public EngineLog Log { get; }
@@ -62,6 +67,8 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Rigid bodies, colliders, triggers, wheels and ray casts; steps first among the systems.</summary>
     public Bayline.Engine.Physics.PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
+    /// <summary>Where recent frames went (drawing, physics, the game's steps); the frame-time overlay shows it.</summary>
+    public FrameTimings Timings { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IReadOnlyList<IEngineSystem> Systems => systems;
     /// <summary>Every live object, in creation order.</summary>
@@ -84,6 +91,8 @@ public sealed partial class GameEngine : IDisposable
     public void Frame(IBackend backend)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (current.Value != this) current.Value = this;
+        Timings.BeginFrame();
         Time.BeginFrame();
         backend.BeginFrame(this);
         for (int i = 0; i < systems.Count; i++) systems[i].InputPolled();
@@ -106,14 +115,17 @@ public sealed partial class GameEngine : IDisposable
 
         Time.FixedStepAlpha = (float)(fixedAccumulator / fixedDt);
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeRender();
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try { backend.Render(this); }
         finally
         {
+            Timings.AddRender(renderStart);
             for (int i = 0; i < systems.Count; i++) systems[i].AfterRender();
         }
 
         FlushDestroyQueue();
         Prefs.Tick(Time.RealtimeSinceStartup);
+        Timings.EndFrame();
     }
 
     /// <summary>The immediate-mode GUI pass; a backend calls it once per frame after drawing the UI.</summary>
@@ -128,8 +140,10 @@ public sealed partial class GameEngine : IDisposable
             fixedSteps.ForEach(static b => b.OnFixedStep(), Log);
             foreach (var s in systems)
             {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 try { s.FixedStep(dt); }
                 catch (Exception ex) { Log.Exception(ex); }
+                if (ReferenceEquals(s, Physics)) Timings.AddPhysics(start);
             }
             Time.FixedStepCount++;
             Sequences.ResumeFixedWaiters();
@@ -165,6 +179,6 @@ public sealed partial class GameEngine : IDisposable
         catch (Exception ex) { Log.Exception(ex); }
         foreach (var s in systems) s.Dispose();
         Log.Dispose();
-        if (current == this) current = null;
+        if (current.Value == this) current.Value = null;
     }
 }

@@ -27,6 +27,7 @@ sealed class AdOverlay
     UiCanvas bannerCanvas = null!;
     UiImage strip = null!, stripPicture = null!;
     UiText stripName = null!, stripLine = null!, stripBadge = null!;
+    string? badgeNetwork;
     UiImage dim = null!, card = null!, picture = null!, cta = null!, close = null!, track = null!, fill = null!;
     UiText name = null!, line = null!, ctaText = null!, badge = null!, closeHint = null!, reward = null!;
 
@@ -51,7 +52,12 @@ sealed class AdOverlay
         stripPicture.Texture = creative.Picture;
         stripName.Text = creative.Advertiser;
         stripLine.Text = creative.Line;
-        stripBadge.Text = "Ad  " + network;
+        // Made again only when another network's banner comes up: the strip is refreshed every frame.
+        if (!string.Equals(badgeNetwork, network, StringComparison.Ordinal))
+        {
+            badgeNetwork = network;
+            stripBadge.Text = "Ad  " + network;
+        }
     }
 
     /// <summary>Draws <paramref name="ad"/> as it stands <paramref name="elapsed"/> seconds after it appeared; null takes the layer down.</summary>
@@ -86,6 +92,7 @@ sealed class AdOverlay
         if (root is not null && !root.IsDestroyed) return;
         root = engine.CreateObject("AdsOverlay");
         engine.KeepAcrossLoads(root);
+        badgeNetwork = null;
         BuildBanner(root);
         BuildFullScreen(root);
     }

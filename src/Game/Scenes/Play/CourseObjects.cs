@@ -30,6 +30,7 @@ public static class CourseObjects
         root.Transform.LocalPosition = startPosition - new Vector3(0, layout.Car.OriginAboveGround, 0);
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
         var look = PlayLook.Get;
+        root.Attach(new Level.CourseNote { Text = layout.File.Note });
 
         int n = 0;
         foreach (var piece in layout.Pieces)
@@ -154,24 +155,7 @@ public static class CourseObjects
             trigger.IsTrigger = true;
             makePoint(point, kind);
         }
-        CornerLights(scene, spot, bay, inverse, hx - line * 1.8f, hz - line * 1.8f);
-    }
-
-    // A lamp set in the floor inside each corner, at the corner whose parking point it answers to.
-    static void CornerLights(SceneBuilder scene, SceneObject spot, BayLayout bay, Quaternion inverse, float x, float z)
-    {
-        var lights = spot.Add<BayCornerLights>();
-        for (int kind = 0; kind < 4; kind++)
-        {
-            var corner = Vector3.Transform(bay.Points[kind] - bay.Centre, inverse);
-            var lamp = scene.Create("bay light " + kind, spot);
-            lamp.Transform.LocalPosition = new Vector3(MathF.CopySign(x, corner.X), 0.02f, MathF.CopySign(z, corner.Z));
-            var r = lamp.Add<MeshRenderer>();
-            r.Mesh = MeshParts.Box(new Vector3(0.22f, 0.04f, 0.22f));
-            r.SharedMaterial = BayCornerLights.Waiting;
-            r.CastShadows = false;
-            lights.Lamps[kind] = r;
-        }
+        BayCornerLights.Build(scene, spot, bay);
     }
 
     static void Paint(SceneBuilder scene, SceneObject parent, string name, Vector3 size, Vector3 at, Material material)

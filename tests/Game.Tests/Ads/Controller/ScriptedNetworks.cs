@@ -271,7 +271,7 @@ sealed class ScriptedFacebook(List<string> calls) : IFacebookAdsService
     public IFacebookInterstitialAd CreateInterstitial(string placementId)
     {
         calls.Add("facebook.CreateInterstitial " + placementId);
-        var ad = new ScriptedFacebookInterstitial(calls);
+        var ad = new ScriptedFacebookInterstitial(calls, this);
         Interstitials.Add(ad);
         return ad;
     }
@@ -279,25 +279,34 @@ sealed class ScriptedFacebook(List<string> calls) : IFacebookAdsService
     public IFacebookBannerView CreateBanner(string placementId, FacebookAdSize size)
     {
         calls.Add("facebook.CreateBanner " + placementId);
-        var view = new ScriptedFacebookBanner(calls);
+        var view = new ScriptedFacebookBanner(calls, this);
         Banners.Add(view);
         return view;
     }
 
-    public bool HasCallbackDispatcher(SceneObject sceneObject) => false;
+    /// <summary>Objects an ad was registered with: they carry the dispatch component from then on.</summary>
+    public readonly HashSet<SceneObject> Dispatchers = new();
+
+    public bool HasCallbackDispatcher(SceneObject sceneObject) => Dispatchers.Contains(sceneObject);
 }
 
-sealed class ScriptedFacebookInterstitial(List<string> calls) : IFacebookInterstitialAd
+sealed class ScriptedFacebookInterstitial(List<string> calls, ScriptedFacebook? service = null) : IFacebookInterstitialAd
 {
     public event Action? InterstitialAdDidLoad;
-    public event Action<string>? InterstitialAdDidFailWithError { add { } remove { } }
-    public event Action? InterstitialAdWillLogImpression { add { } remove { } }
+    public event Action<string>? InterstitialAdDidFailWithError;
+    public event Action? InterstitialAdWillLogImpression;
     public event Action? InterstitialAdDidClick;
     public event Action? InterstitialAdDidClose;
-    public event Action? InterstitialAdActivityDestroyed { add { } remove { } }
+    public event Action? InterstitialAdActivityDestroyed;
     public int Shows;
+    public bool Disposed;
 
-    public void Register(SceneObject sceneObject) => calls.Add("facebook.interstitial.Register " + sceneObject.Name);
+    public void Register(SceneObject sceneObject)
+    {
+        service?.Dispatchers.Add(sceneObject);
+        calls.Add("facebook.interstitial.Register " + sceneObject.Name);
+    }
+
     public void LoadAd() => calls.Add("facebook.interstitial.LoadAd");
 
     public bool Show()
@@ -307,22 +316,34 @@ sealed class ScriptedFacebookInterstitial(List<string> calls) : IFacebookInterst
         return true;
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        Disposed = true;
+        calls.Add("facebook.interstitial.Dispose");
+    }
 
     public void Loaded() => InterstitialAdDidLoad?.Invoke();
+    public void Fail(string error) => InterstitialAdDidFailWithError?.Invoke(error);
+    public void Impression() => InterstitialAdWillLogImpression?.Invoke();
     public void Click() => InterstitialAdDidClick?.Invoke();
     public void Close() => InterstitialAdDidClose?.Invoke();
+    public void ActivityDestroyed() => InterstitialAdActivityDestroyed?.Invoke();
 }
 
-sealed class ScriptedFacebookBanner(List<string> calls) : IFacebookBannerView
+sealed class ScriptedFacebookBanner(List<string> calls, ScriptedFacebook? service = null) : IFacebookBannerView
 {
     public event Action? AdViewDidLoad;
-    public event Action<string>? AdViewDidFailWithError { add { } remove { } }
-    public event Action? AdViewWillLogImpression { add { } remove { } }
-    public event Action? AdViewDidClick { add { } remove { } }
+    public event Action<string>? AdViewDidFailWithError;
+    public event Action? AdViewWillLogImpression;
+    public event Action? AdViewDidClick;
     public bool Showing, Disposed;
+    public bool Valid = true;
 
-    public void Register(SceneObject sceneObject) => calls.Add("facebook.banner.Register " + sceneObject.Name);
+    public void Register(SceneObject sceneObject)
+    {
+        service?.Dispatchers.Add(sceneObject);
+        calls.Add("facebook.banner.Register " + sceneObject.Name);
+    }
     public void LoadAd() => calls.Add("facebook.banner.LoadAd");
 
     public bool Show(FacebookAdPosition position)
@@ -332,7 +353,7 @@ sealed class ScriptedFacebookBanner(List<string> calls) : IFacebookBannerView
         return true;
     }
 
-    public bool IsValid() => true;
+    public bool IsValid() => Valid;
 
     public void Dispose()
     {
@@ -342,7 +363,9 @@ sealed class ScriptedFacebookBanner(List<string> calls) : IFacebookBannerView
     }
 
     public void Loaded() => AdViewDidLoad?.Invoke();
-
+    public void Fail(string error) => AdViewDidFailWithError?.Invoke(error);
+    public void Impression() => AdViewWillLogImpression?.Invoke();
+    public void Click() => AdViewDidClick?.Invoke();
 }
 
 sealed class ScriptedStartApp(List<string> calls) : IStartAppService
@@ -350,10 +373,14 @@ sealed class ScriptedStartApp(List<string> calls) : IStartAppService
     public readonly List<ScriptedStartAppFullScreen> FullScreen = new();
     public readonly List<ScriptedStartAppBanner> Banners = new();
     public bool? ConsentGranted;
+    public string? ConsentType;
+    public long ConsentTimestamp;
 
     public void SetUserConsent(string consentType, bool granted, long timestamp)
     {
         ConsentGranted = granted;
+        ConsentType = consentType;
+        ConsentTimestamp = timestamp;
         calls.Add($"startapp.SetUserConsent {consentType} {granted}");
     }
 
@@ -380,11 +407,11 @@ sealed class ScriptedStartApp(List<string> calls) : IStartAppService
 sealed class ScriptedStartAppFullScreen(List<string> calls) : IStartAppFullScreenAd
 {
     public event Action? OnReceiveAd;
-    public event Action<string>? OnFailedToReceiveAd { add { } remove { } }
+    public event Action<string>? OnFailedToReceiveAd;
     public event Action? OnAdShown;
     public event Action? OnAdClosed;
-    public event Action? OnAdClicked { add { } remove { } }
-    public event Action? OnVideoCompleted { add { } remove { } }
+    public event Action? OnAdClicked;
+    public event Action? OnVideoCompleted;
     public bool Ready;
     public int Shows;
 
@@ -405,16 +432,19 @@ sealed class ScriptedStartAppFullScreen(List<string> calls) : IStartAppFullScree
         OnReceiveAd?.Invoke();
     }
 
+    public void Fail(string message) => OnFailedToReceiveAd?.Invoke(message);
     public void Close() => OnAdClosed?.Invoke();
-
+    public void Click() => OnAdClicked?.Invoke();
+    public void CompleteVideo() => OnVideoCompleted?.Invoke();
 }
 
 sealed class ScriptedStartAppBanner(List<string> calls) : IStartAppBanner
 {
-    public event Action<string>? OnFailedToReceiveAd { add { } remove { } }
-    public event Action? OnAdShown { add { } remove { } }
-    public event Action? OnAdClicked { add { } remove { } }
+    public event Action<string>? OnFailedToReceiveAd;
+    public event Action? OnAdShown;
+    public event Action? OnAdClicked;
     public bool Showing;
+    public int ShownQueries;
 
     public void PreLoad() => calls.Add("startapp.banner.PreLoad");
 
@@ -430,8 +460,15 @@ sealed class ScriptedStartAppBanner(List<string> calls) : IStartAppBanner
         calls.Add("startapp.banner.ShowInPosition");
     }
 
-    public bool IsShownInPosition(StartAppBannerPosition position) => Showing;
+    public bool IsShownInPosition(StartAppBannerPosition position)
+    {
+        ShownQueries++;
+        return Showing && position == StartAppBannerPosition.Top;
+    }
 
+    public void Fail(string message) => OnFailedToReceiveAd?.Invoke(message);
+    public void Shown() => OnAdShown?.Invoke();
+    public void Click() => OnAdClicked?.Invoke();
 }
 
 sealed class ScriptedAppLovin(List<string> calls) : IAppLovinService
@@ -465,7 +502,13 @@ sealed class ScriptedAppLovin(List<string> calls) : IAppLovinService
         calls.Add("applovin.ShowRewardedInterstitial");
     }
 
-    public void SetAdPosition(float horizontal, float vertical) => calls.Add("applovin.SetAdPosition");
+    public (float Horizontal, float Vertical) Position;
+
+    public void SetAdPosition(float horizontal, float vertical)
+    {
+        Position = (horizontal, vertical);
+        calls.Add("applovin.SetAdPosition");
+    }
 
     public void ShowAd(string? zoneId = null)
     {

@@ -24,7 +24,8 @@ public class StartUpTests
             "admob.CreateBanner sim-admob-banner SmartBanner Top", "admob.banner.LoadAd",
             "admob.CreateInterstitial sim-admob-interstitial", "admob.interstitial.LoadAd",
             "facebook.CreateInterstitial sim-facebook-interstitial", "facebook.interstitial.Register AdsController", "facebook.interstitial.LoadAd",
-            "facebook.CreateBanner sim-facebook-banner", "facebook.banner.Register AdsController", "facebook.banner.LoadAd",
+            // The interstitial's registration put the dispatch component on the object: the banner needs none of its own.
+            "facebook.CreateBanner sim-facebook-banner", "facebook.banner.LoadAd",
             "admob.rewarded.LoadAd sim-admob-rewarded",
         }, run.Net.Calls);
         Assert.Same(run.Controller, AdsController.Instance);
