@@ -44,7 +44,7 @@ public sealed unsafe class DesktopBackend : IBackend
     {
         Options = options;
         // Four samples a pixel halve a software rasteriser's frame rate; such a display draws with one.
-        bool softwareDisplay = options.Antialiasing && XDisplayProbe.DrawsInSoftware();
+        bool softwareDisplay = options.Antialiasing && GpuProbe.DrawsInSoftware();
         var flags = options.Antialiasing && !softwareDisplay ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -53,7 +53,7 @@ public sealed unsafe class DesktopBackend : IBackend
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Multisampled = options.Antialiasing && !softwareDisplay;
-        if (softwareDisplay) startupNotes.Add("this display draws in software: anti-aliasing is off, it would halve the frame rate");
+        if (softwareDisplay) startupNotes.Add("no GPU driver found, drawing in software: anti-aliasing is off, it would halve the frame rate");
         if (Multisampled && GlRenderer.Name() is var renderer && GlRenderer.IsSoftware(renderer))
         {
             // A software driver behind a GPU-capable display: the samples stay, but one is drawn.
