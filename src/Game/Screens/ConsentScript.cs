@@ -37,7 +37,22 @@ public sealed class ConsentScript : Behaviour
 
     public void No() => Engine.Scenes.Load(NextScene);
 
-    public void openPrivacyPolicy() => Engine.App.OpenUrl(PrivacyPolicyLink);
+    /// <summary>A line under the links that says so when a page cannot be opened; none keeps quiet.</summary>
+    public Engine.Ui.UiText? linkProblem;
 
-    public void openTermPolicy() => Engine.App.OpenUrl(TermConditionsLink);
+    public void openPrivacyPolicy() => Open(PrivacyPolicyLink);
+
+    public void openTermPolicy() => Open(TermConditionsLink);
+
+    // With no browser to open it (or an address that is not a web page), a link that does nothing looks
+    // broken: say so, and give the address so the player can read it elsewhere.
+    void Open(string link)
+    {
+        if (Engine.App.OpenUrl(link))
+        {
+            if (linkProblem is not null) linkProblem.Text = "";
+            return;
+        }
+        if (linkProblem is not null) linkProblem.Text = $"The page could not be opened here. It is at {link}";
+    }
 }

@@ -71,7 +71,9 @@ public sealed class garageOrbit : Behaviour
     {
         if (!restored || Object.Engine is null) return;
         var prefs = Engine.Prefs;
-        prefs.SetFloat(YawKey, rotationYAxis);
+        // Whole turns are dropped from the saved yaw: the view is the same, and a camera spun for a whole
+        // visit would otherwise save thousands of degrees.
+        prefs.SetFloat(YawKey, rotationYAxis % 360f);
         prefs.SetFloat(PitchKey, rotationXAxis);
         prefs.SetFloat(DistanceKey, tDistance);
     }

@@ -52,6 +52,7 @@ public static class PlaySceneSetUp
         var controls = DrivingControlsFactory.Build(scene);
         controller.driveButtons = controls.Object;
         controller.steeringImg = controls.SteeringImage;
+        controls.Object.Attach(new ControlsFromOptions { Controls = controls });
         var highlight = PlayLook.Get.Highlight;
         CarDefinition? largest = null;
         foreach (var car in CarCatalogue.All)
