@@ -21,20 +21,23 @@ static class GameRunner
     {
         IClock clock = options.FixedFps is not null ? new ManualClock() : new SystemClock();
         using var engine = new GameEngine(new EngineOptions { DataFolder = options.DataDir, Clock = clock });
-        GameSettings settings;
-        try { settings = GameSettings.Load(engine.DataFolder, options.Settings); }
-        catch (InvalidDataException ex)
-        {
-            Console.Error.WriteLine($"bayline: bad settings file {ex.Message}");
-            return CommandLine.UsageError;
-        }
+        // A settings file the player got wrong is logged and ignored; only a wrong --setting stops the start.
+        var settings = GameSettings.Load(engine.DataFolder, options.Settings, engine.Log);
         using var device = DesktopDevice.Install(options.Device, engine.DataFolder);
         DesktopAdServices adServices;
         try { adServices = DesktopAdServices.Install(engine, settings); }
-        catch (InvalidDataException ex)
+        catch (InvalidDataException fromFile)
         {
-            Console.Error.WriteLine($"bayline: {ex.Message}");
-            return CommandLine.UsageError;
+            // Tried again without the file: if that starts, the fault was in the file; if not, in a --setting.
+            var withoutFile = GameSettings.Load(null, options.Settings, engine.Log);
+            try { adServices = DesktopAdServices.Install(engine, withoutFile); }
+            catch (InvalidDataException ex)
+            {
+                Console.Error.WriteLine($"bayline: {ex.Message}");
+                return CommandLine.UsageError;
+            }
+            engine.Log.Error($"settings file {Path.Combine(engine.DataFolder, GameSettings.FileName)} is ignored: {fromFile.Message}");
+            settings = withoutFile;
         }
         using var ads = adServices;
         SecurePrefs.prefPassword = settings.PrefPassword;

@@ -14,7 +14,7 @@ namespace Bayline.Engine.Desktop;
 /// <summary>
 /// The game in a desktop window on raylib: lit 3D with the sun's shadows, the canvases and the
 /// immediate-mode GUI on top, mouse, keyboard and gamepad in, sound out. F11 switches between a window and
-/// full screen, F12 saves a screenshot into the data folder.
+/// full screen, F12 saves a screenshot into the data folder, F9 shows where the frames' time goes.
 /// </summary>
 public sealed unsafe class DesktopBackend : IBackend
 {
@@ -27,6 +27,7 @@ public sealed unsafe class DesktopBackend : IBackend
     readonly Utf8Cache utf8 = new();
     readonly UiPainter uiPainter;
     readonly GuiPainter guiPainter;
+    readonly FrameTimeOverlay timeOverlay;
     readonly DesktopInput input = new();
     readonly DesktopAudio? audio;
     readonly List<string> startupErrors = new();
@@ -62,10 +63,18 @@ public sealed unsafe class DesktopBackend : IBackend
             logError);
         uiPainter = new UiPainter(cache, fonts, utf8);
         guiPainter = new GuiPainter(fonts, utf8);
+        timeOverlay = new FrameTimeOverlay(fonts);
         if (options.Audio) audio = new DesktopAudio(logError);
     }
 
     public DesktopOptions Options { get; }
+
+    /// <summary>Whether the frame-time panel (F9) is up.</summary>
+    public bool FrameTimesShown
+    {
+        get => timeOverlay.Visible;
+        set => timeOverlay.Visible = value;
+    }
 
     public bool CloseRequested => WindowShouldClose();
 
@@ -120,6 +129,7 @@ public sealed unsafe class DesktopBackend : IBackend
         Hook(engine);
         input.Poll(engine.Input);
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F9)) timeOverlay.Visible = !timeOverlay.Visible;
         ApplyWindowRequests(engine.Screen);
         CollectRaylibScreenshot(engine);
         if (IsKeyPressed(KeyboardKey.F12))
@@ -167,6 +177,7 @@ public sealed unsafe class DesktopBackend : IBackend
         engine.RunGuiPass();
         guiPainter.Draw(ui.Gui, engine.Time.FrameCount);
         uiPainter.DrawOverGui(ui);
+        timeOverlay.Draw(engine.Timings);
         if (screenshotRequest is string path)
         {
             screenshotRequest = null;

@@ -2,27 +2,41 @@ namespace Bayline.App.Tests;
 
 public class CommandLineTests
 {
+    // Each refusal is spoken in the option's own terms, never as a .NET type that failed to convert.
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--frames", "zero")]
-    [InlineData("--frames", "-3")]
-    [InlineData("--fixed-fps", "0")]
-    [InlineData("--data-dir")]
-    [InlineData("--level", "0")]
-    [InlineData("--level", "61")]
-    [InlineData("--size", "12x12")]
-    [InlineData("--size", "wide")]
-    [InlineData("--device", "phone")]
-    [InlineData("--setting", "novalue")]
-    public void A_bad_option_prints_a_message_and_the_usage_and_exits_2(params string[] args)
+    [InlineData("'--bogus'", "--bogus")]
+    [InlineData("--frames expects a whole number of frames, 1 or more (got 'zero')", "--frames", "zero")]
+    [InlineData("--frames expects a whole number of frames, 1 or more (got '-3')", "--frames", "-3")]
+    [InlineData("--fixed-fps expects frames per second", "--fixed-fps", "0")]
+    [InlineData("(got '60,5')", "--fixed-fps", "60,5")]
+    [InlineData("(got 'NaN')", "--fixed-fps", "NaN")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir expects a folder name", "--data-dir", "")]
+    [InlineData("--level expects a whole number from 1 to 60 (got '0')", "--level", "0")]
+    [InlineData("--level expects a whole number from 1 to 60 (got '61')", "--level", "61")]
+    [InlineData("--level expects a whole number from 1 to 60 (got '1e3')", "--level", "1e3")]
+    [InlineData("--size expects a window size like 1280x720", "--size", "12x12")]
+    [InlineData("(got 'wide')", "--size", "wide")]
+    [InlineData("--device expects android or desktop (got 'phone')", "--device", "phone")]
+    [InlineData("--device expects android or desktop (got '5')", "--device", "5")]
+    [InlineData("--setting expects KEY=VALUE (got 'novalue')", "--setting", "novalue")]
+    [InlineData("--setting termUrl: there is no setting of that name", "--setting", "termUrl=https://a.example")]
+    [InlineData("--screenshot expects a file name", "--screenshot", "", "--frames", "3")]
+    [InlineData("--screenshot needs a window", "--screenshot", "a.png", "--frames", "3", "--headless")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
+    [InlineData("solve --level expects", "solve", "--level", "0")]
+    public void A_bad_option_prints_a_message_and_the_usage_and_exits_2(string message, params string[] args)
     {
         var error = new StringWriter();
         bool ran = false;
         int code = CommandLine.Invoke(args, _ => { ran = true; return 0; }, new StringWriter(), error);
         Assert.Equal(2, code);
         Assert.False(ran);
-        Assert.Contains("bayline:", error.ToString());
-        Assert.Contains("Usage:", error.ToString());
+        string text = error.ToString();
+        Assert.Contains("bayline:", text);
+        Assert.Contains("Usage:", text);
+        Assert.Contains(message.Replace("solve ", ""), text);
+        Assert.DoesNotContain("System.", text);
     }
 
     [Fact]
@@ -30,7 +44,7 @@ public class CommandLineTests
     {
         AppOptions? seen = null;
         int code = CommandLine.Invoke(new[] { "--data-dir", "/tmp/x", "--frames", "12", "--headless", "--fixed-fps", "120", "--scene", "Menu",
-            "--level", "60", "--size", "1920x1080", "--device", "desktop", "--setting", "termsUrl=https://a.example/t=1", "--setting", "x=" },
+            "--level", "60", "--size", "1920x1080", "--device", "desktop", "--setting", "termsUrl=https://a.example/t=1", "--setting", "ads.seed=" },
             o => { seen = o; return 0; }, new StringWriter(), new StringWriter());
         Assert.Equal(0, code);
         Assert.Equal(new AppOptions
@@ -43,7 +57,7 @@ public class CommandLineTests
             Level = 60,
             Size = (1920, 1080),
             Device = Bayline.Platform.Desktop.DeviceProfile.Desktop,
-            Settings = new KeyValuePair<string, string>[] { new("termsUrl", "https://a.example/t=1"), new("x", "") },
+            Settings = new KeyValuePair<string, string>[] { new("termsUrl", "https://a.example/t=1"), new("ads.seed", "") },
         }, seen);
     }
 

@@ -133,7 +133,21 @@ sealed unsafe class UiPainter
         if (colour.A == 0) return;
         var font = fonts.Get(text.Style);
         float size = text.FontSize * text.Scale;
-        TextDrawing.Draw(font, utf8.Get(text.Text), text.ScreenRect, size, text.Align, text.VerticalAlign, colour);
+        var utf = utf8.Get(text.Text);
+        var rim = SceneRenderer.ToRaylib(text.Outline);
+        if (rim.A != 0)
+        {
+            // Eight copies round the letters make the rim; cheap for the few labels that have one.
+            float w = MathF.Max(1f, text.OutlineWidth * text.Scale);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                var r = text.ScreenRect;
+                var moved = new Rect(r.X + MathF.Cos(a) * w, r.Y + MathF.Sin(a) * w, r.Width, r.Height);
+                TextDrawing.Draw(font, utf, moved, size, text.Align, text.VerticalAlign, rim);
+            }
+        }
+        TextDrawing.Draw(font, utf, text.ScreenRect, size, text.Align, text.VerticalAlign, colour);
     }
 
     static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);

@@ -62,6 +62,8 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Rigid bodies, colliders, triggers, wheels and ray casts; steps first among the systems.</summary>
     public Bayline.Engine.Physics.PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
+    /// <summary>Where recent frames went (drawing, physics, the game's steps); the frame-time overlay shows it.</summary>
+    public FrameTimings Timings { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IReadOnlyList<IEngineSystem> Systems => systems;
     /// <summary>Every live object, in creation order.</summary>
@@ -84,6 +86,7 @@ public sealed partial class GameEngine : IDisposable
     public void Frame(IBackend backend)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        Timings.BeginFrame();
         Time.BeginFrame();
         backend.BeginFrame(this);
         for (int i = 0; i < systems.Count; i++) systems[i].InputPolled();
@@ -106,14 +109,17 @@ public sealed partial class GameEngine : IDisposable
 
         Time.FixedStepAlpha = (float)(fixedAccumulator / fixedDt);
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeRender();
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try { backend.Render(this); }
         finally
         {
+            Timings.AddRender(renderStart);
             for (int i = 0; i < systems.Count; i++) systems[i].AfterRender();
         }
 
         FlushDestroyQueue();
         Prefs.Tick(Time.RealtimeSinceStartup);
+        Timings.EndFrame();
     }
 
     /// <summary>The immediate-mode GUI pass; a backend calls it once per frame after drawing the UI.</summary>
@@ -128,8 +134,10 @@ public sealed partial class GameEngine : IDisposable
             fixedSteps.ForEach(static b => b.OnFixedStep(), Log);
             foreach (var s in systems)
             {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 try { s.FixedStep(dt); }
                 catch (Exception ex) { Log.Exception(ex); }
+                if (ReferenceEquals(s, Physics)) Timings.AddPhysics(start);
             }
             Time.FixedStepCount++;
             Sequences.ResumeFixedWaiters();

@@ -67,6 +67,9 @@ public sealed class InputState
     public void ClearTouches() => touches.Clear();
     public void AddTouch(Touch touch) => touches.Add(touch);
 
+    /// <summary>Takes one touch away from everything that reads input after this (an overlay that owns it).</summary>
+    public void RemoveTouchAt(int index) => touches.RemoveAt(index);
+
     /// <summary>Remembers this frame's keys and buttons so the next frame can tell presses from holds.</summary>
     public void BeginFrame()
     {

@@ -13,27 +13,39 @@ public readonly record struct LogEntry(string Message, string StackTrace, LogTyp
 public sealed class EngineLog : IDisposable
 {
     readonly object gate = new();
+    readonly string? pendingPath;
     StreamWriter? file;
 
     public EngineLog(string? logFilePath = null, bool echoToConsole = true)
     {
         EchoToConsole = echoToConsole;
-        if (logFilePath is null) return;
+        pendingPath = logFilePath;
+    }
+
+    // The file is opened with the first entry, not before: a run that ends before it has anything to say
+    // (a command line refused after start-up) leaves the earlier runs' logs as they were.
+    void OpenFile()
+    {
+        if (pendingPath is null || FilePath is not null || openFailed) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFilePath))!);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pendingPath))!);
             // Keep one earlier run's log beside the current one; it is what a player sends after a crash.
-            if (File.Exists(logFilePath)) File.Copy(logFilePath, logFilePath + ".prev", overwrite: true);
-            file = new StreamWriter(new FileStream(logFilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            FilePath = logFilePath;
+            if (File.Exists(pendingPath)) File.Copy(pendingPath, pendingPath + ".prev", overwrite: true);
+            file = new StreamWriter(new FileStream(pendingPath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            FilePath = pendingPath;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            openFailed = true;
             Console.Error.WriteLine($"log file unavailable ({ex.Message}); logging to standard error only");
         }
     }
 
+    bool openFailed;
+
     public bool EchoToConsole { get; set; }
+    /// <summary>The file the log is written to, once the first entry has opened it.</summary>
     public string? FilePath { get; private set; }
     public event Action<LogEntry>? MessageLogged;
 
@@ -51,6 +63,7 @@ public sealed class EngineLog : IDisposable
         {
             string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}: {entry.Message}";
             if (EchoToConsole) Console.Error.WriteLine(line);
+            OpenFile();
             try
             {
                 file?.WriteLine(line);
@@ -74,6 +87,7 @@ public sealed class EngineLog : IDisposable
         {
             file?.Dispose();
             file = null;
+            openFailed = true;   // nothing after the end reopens (and so empties) the file
         }
     }
 }

@@ -207,15 +207,19 @@ public sealed class AdStage : IEngineSystem
         Run(ad.Clicked);
     }
 
+    /// <summary>
+    /// A finger that goes down on the banner belongs to the banner until it lifts: the game under the strip
+    /// never sees it, as a phone's banner view keeps its touches.
+    /// </summary>
     void WatchBannerClicks(InputState input)
     {
-        if (banners.Count == 0) return;
+        if (banners.Count == 0 && pressed != PressTarget.Banner) return;
         var rect = overlay.StripRect;
         var touches = input.Touches;
         for (int t = 0; t < touches.Count; t++)
         {
             var touch = touches[t];
-            if (touch.Phase == TouchPhase.Began && pressedTouch < 0 && rect.Contains(touch.Position))
+            if (touch.Phase == TouchPhase.Began && pressedTouch < 0 && banners.Count > 0 && rect.Contains(touch.Position))
             {
                 pressedTouch = touch.Id;
                 pressed = PressTarget.Banner;
@@ -224,13 +228,20 @@ public sealed class AdStage : IEngineSystem
             {
                 pressedTouch = -1;
                 pressed = PressTarget.None;
-                if (touch.Phase == TouchPhase.Ended && rect.Contains(touch.Position))
+                if (touch.Phase == TouchPhase.Ended && banners.Count > 0 && rect.Contains(touch.Position))
                 {
                     var banner = banners[^1];
                     Log.Write("click", banner.Network, "banner", banner.Creative.Advertiser);
                     Run(banner.Clicked);
                 }
             }
+            else if (touch.Id != pressedTouch || pressed != PressTarget.Banner)
+            {
+                continue;
+            }
+            // The banner's finger (down, held or just lifted) and the mouse button behind it stay with the banner.
+            input.RemoveTouchAt(t--);
+            input.SetMouseButton(0, false);
         }
     }
 

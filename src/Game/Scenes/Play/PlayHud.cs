@@ -37,7 +37,8 @@ public static class PlayHud
         var camera = UiKit.Button(own, "Camera", "CAM", UiKit.TopRight, new Vector2(-190f, 40f), new Vector2(150f, 130f), ButtonStyle.Secondary, c.cameras, Key.C);
         KeyShortcut.Bind(pause.Object, DriveAction.Pause);
         KeyShortcut.Bind(camera.Object, DriveAction.Camera);
-        UiKit.Button(own, "ShowMe", "SHOW ME", UiKit.TopRight, new Vector2(-360f, 40f), new Vector2(210f, 130f), ButtonStyle.Secondary, assist.showMe, Key.H);
+        // Under the pause and camera buttons: beside them it would run into the gauge on a 16:9 screen.
+        UiKit.Button(own, "ShowMe", "SHOW ME", UiKit.TopRight, new Vector2(-40f, 190f), new Vector2(300f, 110f), ButtonStyle.Secondary, assist.showMe, Key.H);
         assist.notice = UiKit.Label(hud, ParkingAssist.NoWayText, UiKit.TopCentre, new Vector2(0f, 210f), new Vector2(900f, 60f), Theme.SmallSize, Theme.Accent, FontStyle.Bold);
         assist.notice.Object.SetActive(false);
 
@@ -101,7 +102,8 @@ public static class PlayHud
     // below the parking sensors' bars, which the driving controls keep at the top of the screen.
     static UiImage Gauge(SceneObject hud)
     {
-        UiKit.Label(hud, "PARK", UiKit.TopCentre, new Vector2(0f, 104f), new Vector2(300f, 44f), Theme.SmallSize, Theme.Text, FontStyle.Bold);
+        // Outlined: over a white roof or a ceiling lamp a bare white word is lost.
+        UiKit.Label(hud, "PARK", UiKit.TopCentre, new Vector2(0f, 104f), new Vector2(300f, 44f), Theme.SmallSize, Theme.Text, FontStyle.Bold).Outline = Theme.HudOutline;
         var track = new SceneObject("Gauge track", hud).Add<UiImage>();
         track.Place(UiKit.TopCentre, new Vector2(0f, 150f), GaugeSize);
         track.Color = new Color(0.05f, 0.07f, 0.1f, 0.8f);

@@ -13,7 +13,8 @@ namespace Bayline.Game.Tools.Autopilot;
 public sealed class GuideLine
 {
     public const string ObjectName = "guide line";
-    const float HalfWidth = 0.09f;
+    // A hand wide: thinner lines vanish into the floor tiles a few car lengths ahead of the chase camera.
+    const float HalfWidth = 0.15f;
     const float Lift = 0.035f;
     const float Step = 0.25f;
     const float ChevronSpacing = 1.6f;
@@ -111,7 +112,7 @@ public sealed class GuideLine
         var left = GroundPose.Left(heading);
         foreach (float side in new[] { 1f, -1f })
         {
-            var tail = tip - ahead * 0.45f + left * (0.4f * side);
+            var tail = tip - ahead * 0.7f + left * (0.6f * side);
             Ribbon(mesh, map, tail, tip);
         }
     }
