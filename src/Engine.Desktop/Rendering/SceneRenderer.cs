@@ -57,6 +57,9 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the static shadow casters were drawn again since start-up.</summary>
     public long StaticShadowRedraws => shadows.StaticRedraws;
 
+    /// <summary>A frame in which the world is hidden behind the UI: nothing drawn, nothing counted.</summary>
+    public void Skip() => DrawCalls = 0;
+
     public void Render(GameEngine engine, int width, int height)
     {
         DrawCalls = 0;
