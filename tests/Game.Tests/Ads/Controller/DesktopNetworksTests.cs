@@ -27,7 +27,6 @@ public class DesktopNetworksTests : IDisposable
 
         public DesktopGame(string folder, params (string Key, string Value)[] settings)
         {
-            RoadLevels.instance = null;
             Host = new HeadlessHost(folder);
             device = DesktopDevice.Install(DeviceProfile.Desktop, folder);
             Host.Engine.Log.MessageLogged += e => Log.Add(e);
@@ -55,7 +54,6 @@ public class DesktopNetworksTests : IDisposable
             services.Dispose();
             Host.Dispose();
             device.Dispose();
-            RoadLevels.instance = null;
         }
     }
 
