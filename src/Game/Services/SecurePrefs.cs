@@ -14,17 +14,25 @@ namespace Bayline.Game.Services;
 public static class SecurePrefs
 {
     private static readonly IEncryption Encryption = new DESEncryption();
-    private static string? configuredPassword;
+
+    // The shipped default is the same for every run, so it is read once.
+    private static readonly Lazy<string> ShippedPassword = new(() => GameSettings.Defaults().PrefPassword);
+
+    // The password a run was configured with: its engine keeps it, as it keeps the store it guards.
+    private sealed class ConfiguredPassword
+    {
+        public string? Value;
+    }
 
     /// <summary>
     /// The password for callers to pass. It is a setting ("prefPassword" in the game's settings, which the
-    /// program copies here at start-up); until then it is the shipped default. It is no real secret: it
+    /// program copies here at start-up for its run); until then, and with no run, it is the shipped default. It is no real secret: it
     /// ships with the game, so it only keeps values from being read at a glance.
     /// </summary>
     public static string prefPassword
     {
-        get => configuredPassword ??= GameSettings.Defaults().PrefPassword;
-        set => configuredPassword = value;
+        get => GameEngine.CurrentStateOrNull<ConfiguredPassword>()?.Value ?? ShippedPassword.Value;
+        set => GameEngine.CurrentState<ConfiguredPassword>().Value = value;
     }
 
     /// <exception cref="ArgumentNullException">The value is null, or the password is null or empty; nothing is written.</exception>

@@ -123,6 +123,25 @@ public class SecurePrefsTests : IDisposable
     }
 
     [Fact]
+    public void Each_run_keeps_the_password_it_was_configured_with()
+    {
+        SecurePrefs.prefPassword = Password;
+        using var other = new TempDataFolder();
+        using (var second = new HeadlessHost(other.Path))
+        {
+            // The run made last is the one running here until the first steps again.
+            Assert.Equal(GameSettings.Defaults().PrefPassword, SecurePrefs.prefPassword);
+            SecurePrefs.prefPassword = "another run's password";
+            host.Step();
+            Assert.Equal(Password, SecurePrefs.prefPassword);
+            second.Step();
+            Assert.Equal("another run's password", SecurePrefs.prefPassword);
+        }
+        host.Step();
+        Assert.Equal(Password, SecurePrefs.prefPassword);
+    }
+
+    [Fact]
     public void An_empty_password_fails_and_writes_nothing()
     {
         Assert.Throws<ArgumentNullException>(() => SecurePrefs.SetString("name", "Nadia", ""));
