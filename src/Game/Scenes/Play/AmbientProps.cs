@@ -10,7 +10,7 @@ namespace Bayline.Game.Scenes.Play;
 /// dealer's sign spinning on its pole by the road, and a display tyre in the showroom that the player rolls
 /// with the up and down keys.
 /// </summary>
-public static class AmbientProps
+internal static class AmbientProps
 {
     /// <summary>Degrees per second the parking sign turns on its post.</summary>
     public const float SignTurn = 40f;

@@ -8,7 +8,7 @@ namespace Bayline.Game.Scenes.Play;
 /// Puts the player's settings into the on-screen driving controls: whether the wheel, pedals and buttons
 /// show (always, never, or once the screen is touched) and the speed unit of the readout.
 /// </summary>
-public sealed class ControlsFromOptions : Behaviour
+internal sealed class ControlsFromOptions : Behaviour
 {
     public DrivingControls? Controls { get; set; }
 
