@@ -33,7 +33,8 @@ public sealed class FullScreenAd
     /// <summary>The player closed it (or a splash ended); the flag says whether the video had reached its end.</summary>
     public Action<bool>? Closed { get; init; }
 
-    internal float ShownAt { get; set; }
+    internal double ShownAt { get; set; }
+    internal bool OnScreen { get; set; }
     internal bool ReachedEnd { get; set; }
     internal bool WasClicked { get; set; }
 }
