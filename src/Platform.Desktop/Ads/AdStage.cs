@@ -115,7 +115,7 @@ public sealed class AdStage : IEngineSystem
             if (Current.Kind == FullScreenKind.Video && !Current.ReachedEnd && elapsed >= Current.Seconds)
             {
                 Current.ReachedEnd = true;
-                Log.Write("reward", Current.Network, Current.Unit);
+                Log.Write(Current.Rewarded ? "reward" : "completed", Current.Network, Current.Unit);
                 Run(Current.Completed);
             }
             if (Current.Kind == FullScreenKind.Splash && elapsed >= Current.Seconds) Close();

@@ -23,6 +23,8 @@ public sealed class FullScreenAd
     public required AdCreative Creative { get; init; }
     /// <summary>Seconds of video for <see cref="FullScreenKind.Video"/>; how long a splash stays.</summary>
     public float Seconds { get; init; }
+    /// <summary>A video that grants a reward at its end (the others are only watched).</summary>
+    public bool Rewarded { get; init; }
     /// <summary>Seconds before the close button appears.</summary>
     public float CloseAfter { get; init; }
 
