@@ -87,6 +87,9 @@ public sealed unsafe class DesktopBackend : IBackend
     /// <summary>Times the cached shadow picture of the static world was drawn again.</summary>
     public long StaticShadowRedraws => scene.StaticShadowRedraws;
 
+    /// <summary>Times a still screen's kept picture was drawn again.</summary>
+    public long UiPictureRedraws => uiPainter.PictureRedraws;
+
     /// <summary>Static renderers currently merged into large meshes.</summary>
     public int MergedRenderers => scene.MergedRenderers;
 
@@ -171,9 +174,11 @@ public sealed unsafe class DesktopBackend : IBackend
         cache.Frame++;
         int width = GetScreenWidth(), height = GetScreenHeight();
         BeginDrawing();
-        scene.Render(engine, width, height);
         var ui = UiSystem.Of(engine);
-        uiPainter.Draw(ui, width, height);
+        // A screen whose backdrop covers the window (the menu, the level selection) leaves nothing of the world to see.
+        if (uiPainter.Layout(ui, width, height)) scene.Skip();
+        else scene.Render(engine, width, height);
+        uiPainter.Draw(ui);
         engine.RunGuiPass();
         guiPainter.Draw(ui.Gui, engine.Time.FrameCount);
         uiPainter.DrawOverGui(ui);
@@ -269,6 +274,7 @@ public sealed unsafe class DesktopBackend : IBackend
         if (hooked is not null) hooked.Scenes.SceneLoaded -= OnSceneLoaded;
         audio?.Dispose();
         scene.Dispose();
+        uiPainter.Dispose();
         cache.Dispose();
         fonts.Dispose();
         utf8.Dispose();

@@ -57,6 +57,9 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the static shadow casters were drawn again since start-up.</summary>
     public long StaticShadowRedraws => shadows.StaticRedraws;
 
+    /// <summary>A frame in which the world is hidden behind the UI: nothing drawn, nothing counted.</summary>
+    public void Skip() => DrawCalls = 0;
+
     public void Render(GameEngine engine, int width, int height)
     {
         DrawCalls = 0;
@@ -103,7 +106,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
         lit.SetFrame(lighting);
-        DrawSurfaces(world, viewFrustum);
+        DrawSurfaces(world, viewFrustum, camera.CutAbove);
         particles.Draw(engine.GetSystem<ParticleWorld>(), camera);
         DrawCalls += particles.DrawCalls;
         DebugLineRenderer.Draw(engine.GetSystem<DebugLines>());
@@ -114,13 +117,13 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    void DrawSurfaces(RenderWorld world, in Frustum frustum)
+    void DrawSurfaces(RenderWorld world, in Frustum frustum, float cutAbove)
     {
         var batches = batcher.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!frustum.Intersects(b.Bounds)) continue;
+            if (b.Bounds.Min.Y > cutAbove || !frustum.Intersects(b.Bounds)) continue;
             DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
         }
 
@@ -130,7 +133,8 @@ sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.Mesh is null || (r.IsStatic && batcher.IsMerged(r))) continue;
             var toWorld = r.Transform.LocalToWorld;
-            if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
+            var bounds = r.Mesh.Bounds.Transformed(toWorld);
+            if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
             DrawLit(cache.Mesh(r.Mesh), r.SharedMaterial, toWorld);
         }
     }

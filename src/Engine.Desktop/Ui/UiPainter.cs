@@ -7,13 +7,22 @@ using Rect = Bayline.Engine.Ui.Rect;
 
 namespace Bayline.Engine.Desktop.Ui;
 
-/// <summary>Draws the canvases' elements in their draw order: images with their fill, and text.</summary>
-sealed unsafe class UiPainter
+/// <summary>
+/// Draws the canvases' elements in their draw order: images with their fill, and text. On a screen with an
+/// opaque full-screen backdrop the still bottom part is kept in a picture of the screen (see
+/// <see cref="UiStaticLayer"/>) and copied each frame instead of drawn layer by layer; large opaque images are
+/// drawn without blending. Both matter to a software renderer, for which each full-screen blended layer costs
+/// about as much as the rest of the frame.
+/// </summary>
+sealed unsafe class UiPainter : IDisposable
 {
     readonly GpuCache cache;
     readonly FontSet fonts;
     readonly Utf8Cache utf8;
     readonly Vector2[] outline = new Vector2[RadialFill.MaxPoints];
+    readonly UiStaticLayer still = new();
+    RenderTexture2D picture;
+    int screenWidth, screenHeight;
 
     public UiPainter(GpuCache cache, FontSet fonts, Utf8Cache utf8)
     {
@@ -22,11 +31,58 @@ sealed unsafe class UiPainter
         this.utf8 = utf8;
     }
 
-    /// <summary>Lays the canvases out and draws those that lie under the immediate-mode GUI.</summary>
-    public void Draw(UiSystem ui, int width, int height)
+    /// <summary>Times the kept picture of a still screen was drawn again.</summary>
+    public long PictureRedraws => still.Redraws;
+
+    /// <summary>Lays the canvases out for this frame; returns whether they hide the 3D world entirely.</summary>
+    public bool Layout(UiSystem ui, int width, int height)
     {
         ui.Layout(width, height);
-        DrawRange(ui.DrawOrder, 0, ui.OverGuiStart);
+        screenWidth = width;
+        screenHeight = height;
+        return ui.OverGuiStart > 0 && UiStaticLayer.IsOpaqueBackdrop(ui.DrawOrder[0], width, height);
+    }
+
+    /// <summary>Draws the canvases that lie under the immediate-mode GUI, as laid out by <see cref="Layout"/>.</summary>
+    public void Draw(UiSystem ui)
+    {
+        var order = ui.DrawOrder;
+        int under = ui.OverGuiStart;
+        int kept = still.Update(order, under, screenWidth, screenHeight, out bool redraw);
+        if (kept > 0 && (redraw || picture.Texture.Width != screenWidth || picture.Texture.Height != screenHeight))
+        {
+            Repaint(order, kept);
+        }
+
+        if (kept > 0)
+        {
+            // The picture is opaque (it starts with the backdrop): a copy, no blending.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            // Render textures are stored bottom row first: the area's rows counted from the bottom, read upside down.
+            var area = still.Area;
+            var source = new Rectangle(area.X, screenHeight - area.Y - area.Height, area.Width, -area.Height);
+            DrawTextureRec(picture.Texture, source, new Vector2(area.X, area.Y), Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
+        DrawRange(order, kept, under);
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> elements into the kept picture, made for the window's size.</summary>
+    void Repaint(IReadOnlyList<UiElement> order, int count)
+    {
+        if (picture.Id == 0 || picture.Texture.Width != screenWidth || picture.Texture.Height != screenHeight)
+        {
+            if (picture.Id != 0) UnloadRenderTexture(picture);
+            picture = LoadRenderTexture(screenWidth, screenHeight);
+        }
+
+        BeginTextureMode(picture);
+        ClearBackground(Color.Blank);
+        DrawRange(order, 0, count);
+        EndTextureMode();
     }
 
     /// <summary>Draws the canvases that cover the immediate-mode GUI, as laid out by <see cref="Draw"/>.</summary>
@@ -57,7 +113,19 @@ sealed unsafe class UiPainter
         float fill = image.FillAmount;
         if (image.FillMethod == FillMethod.None || fill >= 1f)
         {
-            DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), ToRectangle(rect), Vector2.Zero, 0f, colour);
+            var whole = new Rectangle(0, 0, texture.Width, texture.Height);
+            if (colour.A == 255 && (image.DrawTexture?.IsOpaque ?? true) && rect.Width * rect.Height * 4f >= (float)screenWidth * screenHeight)
+            {
+                // A large opaque image (a backdrop): blending it would read every pixel under it for nothing.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                DrawTexturePro(texture, whole, ToRectangle(rect), Vector2.Zero, 0f, colour);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                return;
+            }
+
+            DrawTexturePro(texture, whole, ToRectangle(rect), Vector2.Zero, 0f, colour);
             return;
         }
 
@@ -133,10 +201,30 @@ sealed unsafe class UiPainter
         if (colour.A == 0) return;
         var font = fonts.Get(text.Style);
         float size = text.FontSize * text.Scale;
-        TextDrawing.Draw(font, utf8.Get(text.Text), text.ScreenRect, size, text.Align, text.VerticalAlign, colour);
+        var utf = utf8.Get(text.Text);
+        var rim = SceneRenderer.ToRaylib(text.Outline);
+        if (rim.A != 0)
+        {
+            // Eight copies round the letters make the rim; cheap for the few labels that have one.
+            float w = MathF.Max(1f, text.OutlineWidth * text.Scale);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                var r = text.ScreenRect;
+                var moved = new Rect(r.X + MathF.Cos(a) * w, r.Y + MathF.Sin(a) * w, r.Width, r.Height);
+                TextDrawing.Draw(font, utf, moved, size, text.Align, text.VerticalAlign, rim);
+            }
+        }
+        TextDrawing.Draw(font, utf, text.ScreenRect, size, text.Align, text.VerticalAlign, colour);
     }
 
     static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        if (picture.Id != 0) UnloadRenderTexture(picture);
+        picture = default;
+    }
 }
 
 /// <summary>

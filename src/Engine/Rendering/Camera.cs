@@ -22,6 +22,12 @@ public sealed class Camera : Behaviour
 
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>
+    /// A cut-away height: a surface lying wholly above it is not drawn, so a camera looking down into a
+    /// building sees through its roof and ceiling lamps. Infinite (the default) cuts nothing.
+    /// </summary>
+    public float CutAbove { get; set; } = float.PositiveInfinity;
+
     /// <summary>Which camera wins when several are switched on: the highest.</summary>
     public float Depth { get; set; }
 

@@ -38,6 +38,24 @@ public sealed class Texture
     /// <summary>Bilinear filtering with mipmaps; off for crisp pixel art.</summary>
     public bool Smooth { get; init; } = true;
 
+    /// <summary>
+    /// Every pixel fully opaque, so the texture can be drawn without blending (a full-screen backdrop then
+    /// costs a software renderer a plain copy). Worked out once; a file texture is never taken as opaque.
+    /// </summary>
+    public bool IsOpaque => opaque ??= Pixels is byte[] p && AllOpaque(p);
+
+    bool? opaque;
+
+    static bool AllOpaque(byte[] pixels)
+    {
+        for (int i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255) return false;
+        }
+
+        return true;
+    }
+
     public static Texture FromPixels(string name, int width, int height, byte[] pixels, TextureWrap wrap = TextureWrap.Repeat)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);

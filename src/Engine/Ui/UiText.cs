@@ -43,5 +43,14 @@ public sealed class UiText : UiElement
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
+    /// <summary>
+    /// A rim drawn round the letters, so text over the 3D view reads on a white roof or a lamp as well as
+    /// on the dark; fully transparent (the default) draws none.
+    /// </summary>
+    public Color Outline { get; set; } = new(0f, 0f, 0f, 0f);
+
+    /// <summary>The rim's width in reference units.</summary>
+    public float OutlineWidth { get; set; } = 3f;
+
     public TextAlign VerticalAlign { get; set; } = TextAlign.Center;
 }

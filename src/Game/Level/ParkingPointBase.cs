@@ -15,6 +15,16 @@ public abstract class ParkingPointBase : Behaviour
 {
     public const string PlayerTag = Tags.Player;
 
+    /// <summary>Whether the point of kind 0..3 (the four classes, front left round to rear left) holds the car.</summary>
+    public static bool Holds(int kind) => kind switch
+    {
+        0 => parkingPoint.parkOk,
+        1 => parkingPoint1.parkOk,
+        2 => parkingPoint2.parkOk,
+        3 => parkingPoint3.parkOk,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "parking points are of kind 0 to 3"),
+    };
+
     /// <summary>The class-wide flag of this kind of point.</summary>
     protected abstract bool ParkOk { get; set; }
 

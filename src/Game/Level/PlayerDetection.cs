@@ -17,8 +17,15 @@ public sealed class PlayerDetection : Behaviour
     public const string TrafficCarTag = "Traffic Car";
     public const string BodyTag = "Body";
 
-    /// <summary>The watch created last; the level controller reads its <see cref="Over"/> every frame.</summary>
-    public static PlayerDetection? instance;
+    /// <summary>
+    /// The watch created last in the run of the engine running here; the level controller reads its
+    /// <see cref="Over"/> every frame.
+    /// </summary>
+    public static PlayerDetection? instance
+    {
+        get => GameEngine.CurrentStateOrNull<Slot<PlayerDetection>>()?.Value;
+        set => GameEngine.CurrentState<Slot<PlayerDetection>>().Value = value;
+    }
 
     /// <summary>True once the car has hit something that fails the level; never cleared by this watch.</summary>
     public bool Over;

@@ -27,6 +27,8 @@ public static class ShopScene
         BuildHall(scene);
         scene.Report(0.1f);
         var cars = BuildStand(scene);
+        // Off the stand's edge, a tyre on a plinth that the up and down keys roll.
+        Play.AmbientProps.DisplayTyre(scene, new Vector3(4.6f, 0f, 2.2f));
         BuildCamera(scene, cars.Transform);
 
         var showroom = scene.Create("ShopController").Add<CarSelection>();

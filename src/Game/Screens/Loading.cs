@@ -13,8 +13,12 @@ public sealed class Loading : Behaviour
     public const string NextScene = SceneNames.Menu;
     public const float SplashSeconds = 2f;
 
-    /// <summary>The splash created last.</summary>
-    public static Loading? instance;
+    /// <summary>The splash created last in the run of the engine running here.</summary>
+    public static Loading? instance
+    {
+        get => GameEngine.CurrentStateOrNull<Slot<Loading>>()?.Value;
+        set => GameEngine.CurrentState<Slot<Loading>>().Value = value;
+    }
 
     /// <summary>The splash bar, a filled image.</summary>
     public UiImage? fillButton;

@@ -14,8 +14,12 @@ public sealed class Menu : ScreenController
 {
     public const string ShopScene = SceneNames.Shop;
 
-    /// <summary>The menu created last.</summary>
-    public static Menu? instance;
+    /// <summary>The menu created last in the run of the engine running here.</summary>
+    public static Menu? instance
+    {
+        get => GameEngine.CurrentStateOrNull<Slot<Menu>>()?.Value;
+        set => GameEngine.CurrentState<Slot<Menu>>().Value = value;
+    }
 
     /// <summary>The group holding the main buttons.</summary>
     public SceneObject? buttons;

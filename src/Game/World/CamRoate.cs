@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Input;
 using Bayline.Engine.Rendering;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.World;
 
@@ -23,7 +24,7 @@ public sealed class CamRoate : Behaviour
     /// <summary>Kept with the scene's fields; nothing reads it.</summary>
     public float y;
 
-    const string PlayerTag = "Player";
+    const string PlayerTag = Tags.Player;
 
     protected override void OnLateFrame()
     {

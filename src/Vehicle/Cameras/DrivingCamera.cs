@@ -50,6 +50,12 @@ public sealed class DrivingCamera : Behaviour
     /// </summary>
     public Vector3? Focus { get; set; }
 
+    /// <summary>The top-down camera's height over the car, m.</summary>
+    public float TopDownHeight => 8f + CarLength * 2.6f;
+    const float TopDownHalfFov = 25f * MathF.PI / 180f;
+    /// <summary>The top-down view leaves out what lies this far above the car's roof: ceilings and their lamps.</summary>
+    public const float CutAboveRoof = 0.6f;
+
     /// <summary>Where the camera is heading now (after the wall check).</summary>
     public Vector3 Desired { get; private set; }
 
@@ -58,6 +64,7 @@ public sealed class DrivingCamera : Behaviour
         var target = ResolveTarget();
         if (target is null) return;
         float dt = Time.UnscaledDeltaTime;
+        CutAway(target);
         Place(target, out Vector3 desired, out Vector3 lookAt, out Vector3 up);
         desired = KeepOutOfWalls(target, desired);
         Desired = desired;
@@ -82,11 +89,22 @@ public sealed class DrivingCamera : Behaviour
     {
         var target = ResolveTarget();
         if (target is null) return;
+        CutAway(target);
         Place(target, out Vector3 desired, out Vector3 lookAt, out Vector3 up);
         desired = KeepOutOfWalls(target, desired);
         Desired = desired;
         Transform.Position = desired;
         Transform.Rotation = Look(desired, lookAt, up, Transform.Rotation);
+    }
+
+    // +1 in a forward gear, -1 in reverse; the top-down view looks ahead of wherever the car is going.
+    float TravelSign() => followed?.Object.Get<Driving.CarController>() is { Gear: Driving.Gear.Reverse } ? -1f : 1f;
+
+    // Looking down, the camera sees through the roof: ceilings and lamps over the car are left out.
+    void CutAway(Transform car)
+    {
+        if (Object.Get<Engine.Rendering.Camera>() is not { } cam) return;
+        cam.CutAbove = View == CameraView.TopDown ? car.Position.Y + CarHeight + CutAboveRoof : float.PositiveInfinity;
     }
 
     Transform? ResolveTarget()
@@ -116,10 +134,17 @@ public sealed class DrivingCamera : Behaviour
         switch (View)
         {
             case CameraView.TopDown:
-                desired = origin + Vector3.UnitY * (9f + CarLength * 1.2f) - flat * 0.5f;
-                lookAt = origin;
-                up = flat;
-                break;
+                {
+                    // High enough to frame the car with a few car lengths of course round it, and shifted the
+                    // way the car is going, so the bay shows from a few metres out in either gear.
+                    float height = TopDownHeight;
+                    float ahead = height * MathF.Tan(TopDownHalfFov) * 0.3f * TravelSign();
+                    var over = origin + flat * ahead;
+                    desired = over + Vector3.UnitY * height;
+                    lookAt = over;
+                    up = flat;
+                    break;
+                }
             case CameraView.Close:
                 desired = car.TransformPoint(new Vector3(0, MathF.Min(CarHeight * 0.55f, 1.2f), half + 0.35f));
                 lookAt = desired + forward * 10f - car.Up * 1.2f;

@@ -40,6 +40,14 @@ public sealed class DrivingCameras
         var cam = o.Add<Camera>();
         cam.FieldOfView = view == CameraView.TopDown ? 50f : 60f;
         cam.NearClip = 0.1f;
-        return o.Attach(new DrivingCamera { View = view, Target = target, CarLength = car.Length, CarHeight = car.Height });
+        var driving = new DrivingCamera { View = view, Target = target, CarLength = car.Length, CarHeight = car.Height };
+        if (view == CameraView.Chase)
+        {
+            // Swinging round behind a turning car, a slow chase camera cuts inside the turn and hides the
+            // car's corners; this one keeps up and still smooths the bumps.
+            driving.PositionRate = 8f;
+            driving.TurnRate = 12f;
+        }
+        return o.Attach(driving);
     }
 }

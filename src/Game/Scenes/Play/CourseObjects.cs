@@ -30,6 +30,7 @@ public static class CourseObjects
         root.Transform.LocalPosition = startPosition - new Vector3(0, layout.Car.OriginAboveGround, 0);
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
         var look = PlayLook.Get;
+        root.Attach(new Level.CourseNote { Text = layout.File.Note });
 
         int n = 0;
         foreach (var piece in layout.Pieces)
@@ -152,6 +153,7 @@ public static class CourseObjects
             trigger.IsTrigger = true;
             makePoint(point, kind);
         }
+        BayCornerLights.Build(scene, spot, bay);
     }
 
     static void Paint(SceneBuilder scene, SceneObject parent, string name, Vector3 size, Vector3 at, Material material)

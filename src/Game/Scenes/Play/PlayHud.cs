@@ -102,7 +102,8 @@ public static class PlayHud
     // below the parking sensors' bars, which the driving controls keep at the top of the screen.
     static UiImage Gauge(SceneObject hud)
     {
-        UiKit.Label(hud, "PARK", UiKit.TopCentre, new Vector2(0f, 104f), new Vector2(300f, 44f), Theme.SmallSize, Theme.Text, FontStyle.Bold);
+        // Outlined: over a white roof or a ceiling lamp a bare white word is lost.
+        UiKit.Label(hud, "PARK", UiKit.TopCentre, new Vector2(0f, 104f), new Vector2(300f, 44f), Theme.SmallSize, Theme.Text, FontStyle.Bold).Outline = Theme.HudOutline;
         var track = new SceneObject("Gauge track", hud).Add<UiImage>();
         track.Place(UiKit.TopCentre, new Vector2(0f, 150f), GaugeSize);
         track.Color = new Color(0.05f, 0.07f, 0.1f, 0.8f);

@@ -75,6 +75,8 @@ public static class PlaySceneSetUp
         PlayHud.Build(scene, controller, assist);
         CompletionView.Attach(scene, controller.completepanel!);
         scene.Create("debug overlay key").Add<DebugOverlayKey>();
+        ObjectiveBanner.Build(scene);
+        BayArrow.Build(scene);
         scene.Report(1f);
     }
 

@@ -24,6 +24,9 @@ public static class Theme
     public static readonly Color Accent = Color.FromHex(0xF5B52E);
     public static readonly Color Link = Color.FromHex(0x7FC4FF);
 
+    /// <summary>The dark rim of text drawn straight over the 3D view.</summary>
+    public static readonly Color HudOutline = new(0.02f, 0.03f, 0.05f, 0.9f);
+
     public static readonly Color TrackFill = Color.FromHex(0x0B1018);
 
     // One colour per play scene, used by the level buttons and their legend.

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Ui;
+using Bayline.Game.Level;
+using Bayline.Game.Scenes.Ui;
+
+namespace Bayline.Game.Scenes.Play;
+
+/// <summary>
+/// The level's objective, the course's note, on a dark strip under the parking gauge as the level starts.
+/// It stays long enough to be read twice, then fades; the middle of the screen is left to the car.
+/// </summary>
+public sealed class ObjectiveBanner : Behaviour
+{
+    public const string ObjectName = "Objective";
+    /// <summary>Seconds the note stands at full strength, then the seconds it takes to fade.</summary>
+    public const float HoldSeconds = 6f, FadeSeconds = 1f;
+
+    static readonly Color Backing = new(0.03f, 0.05f, 0.08f, 0.78f);
+
+    public UiImage? Strip { get; set; }
+    public UiText? Line { get; set; }
+
+    float shownFor;
+    bool found;
+
+    /// <summary>The note shown, empty until the level's course is on.</summary>
+    public string Shown => Line?.Text ?? "";
+
+    /// <summary>Whether the strip is on screen now.</summary>
+    public bool Showing => Strip is { IsActiveAndEnabled: true };
+
+    public static ObjectiveBanner Build(SceneBuilder scene)
+    {
+        var canvas = UiKit.Canvas(scene, ObjectName, Play.PlayHud.HudOrder);
+        var strip = new SceneObject("Objective strip", canvas).Add<UiImage>();
+        strip.Place(UiKit.TopCentre, new Vector2(0f, 210f), new Vector2(1200f, 76f));
+        strip.Color = Backing;
+        strip.BlocksTouches = false;
+        var line = UiKit.Label(strip.Object, "", UiKit.Centre, Vector2.Zero, new Vector2(1160f, 70f), Theme.BodySize, Theme.Text, FontStyle.Bold);
+        line.Outline = Theme.HudOutline;
+        strip.Object.SetActive(false);
+        return canvas.Attach(new ObjectiveBanner { Strip = strip, Line = line });
+    }
+
+    protected override void OnSceneStart()
+    {
+        shownFor = 0f;
+        found = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Strip is null || Line is null) return;
+        if (!found)
+        {
+            // The controller switches the level's course on as the scene starts; its note is the objective.
+            if (Engine.FindFirst<CourseNote>() is not { } note) return;
+            found = true;
+            if (note.Text.Length == 0) return;
+            Line.Text = note.Text;
+            Strip.Object.SetActive(true);
+        }
+        if (!Strip.Object.ActiveSelf) return;
+        // Real time: the panels slow the game a hundredfold, and the note should not linger under them.
+        shownFor += Time.UnscaledDeltaTime;
+        float fade = Math.Clamp((shownFor - HoldSeconds) / FadeSeconds, 0f, 1f);
+        if (fade >= 1f)
+        {
+            Strip.Object.SetActive(false);
+            return;
+        }
+        Strip.Color = Backing.WithAlpha(Backing.A * (1f - fade));
+        Line.Color = Theme.Text.WithAlpha(1f - fade);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.Rendering;
+using Bayline.Game.Content.Courses;
+using Bayline.Game.Level;
+using Bayline.Game.Level.Scoring;
+using Bayline.Game.Scenes.Play;
+using Bayline.Game.Screens;
+using Bayline.Vehicle.Cameras;
+
+namespace Bayline.Game.Tests.Level;
+
+/// <summary>What a real play scene tells the player as they drive: the objective, the way to the bay, the view from above.</summary>
+public class PlayFeedbackTests : IDisposable
+{
+    readonly PlaySceneFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    LevelController Open(int level)
+    {
+        var entry = LevelCatalogue.Find(level)!.Value;
+        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(entry.Scene);
+        fx.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
+        RoadLevels.ChooseWithoutScreen(level);
+        fx.Engine.Scenes.OpenFirst(kind.Name);
+        fx.Host.Step();
+        return fx.Engine.FindFirst<LevelController>()!;
+    }
+
+    static string NoteOf(int level) => CourseLibrary.Shipped.Load(LevelCatalogue.Find(level)!.Value.CourseName).Course!.Note;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(45)]
+    public void The_course_note_shows_as_the_objective_at_the_start_and_then_fades(int level)
+    {
+        Open(level);
+        var banner = fx.Engine.FindFirst<ObjectiveBanner>()!;
+        fx.Host.Step();
+        Assert.NotEqual("", NoteOf(level));
+        Assert.Equal(NoteOf(level), banner.Shown);
+        Assert.True(banner.Showing);
+        fx.Host.RunSeconds(ObjectiveBanner.HoldSeconds - 0.5f);
+        Assert.True(banner.Showing);
+        fx.Host.RunSeconds(ObjectiveBanner.FadeSeconds + 1f);
+        Assert.False(banner.Showing);
+    }
+
+    [Fact]
+    public void The_arrow_points_to_the_bay_only_while_the_bay_is_off_screen()
+    {
+        var c = Open(1);
+        var arrow = fx.Engine.FindFirst<BayArrow>()!;
+        var bay = fx.Engine.FindFirst<ParkingBay>()!.Transform.Position;
+        var car = c.playerTag!.Transform;
+        var chase = c.viewCam!.Get<DrivingCamera>()!;
+
+        // Facing the bay from the start: it is in view.
+        Point(car, bay - car.Position);
+        chase.Snap();
+        fx.Host.Step();
+        Assert.True(float.IsNaN(arrow.Pointing));
+        Assert.False(arrow.Arrow!.Object.ActiveSelf);
+
+        // Turned away from it (the bay behind), and then with the bay to the car's right.
+        var toBay = bay - car.Position;
+        foreach (var (facing, side) in new[] { (-toBay, "behind"), (Vector3.Cross(toBay, Vector3.UnitY), "beside") })
+        {
+            Point(car, facing);
+            // Behind, the arrow points down the screen (the way round); beside, toward that side.
+            float expect = side == "behind" ? 90f : Vector3.Dot(toBay, car.Right) > 0f ? 0f : 180f;
+            chase.Snap();
+            fx.Host.Step();
+            Assert.True(arrow.Arrow.Object.ActiveSelf);
+            Assert.True(MathF.Abs(Angles.Difference(expect, arrow.Pointing)) < 35f, $"{side}: points {arrow.Pointing}, not {expect}");
+            var at = arrow.Arrow.AnchorMin;
+            Assert.True(MathF.Min(MathF.Min(at.X, 1f - at.X), MathF.Min(at.Y, 1f - at.Y)) < BayArrow.EdgeMargin + 0.01f, $"arrow at {at}");
+        }
+    }
+
+    static void Point(Transform car, Vector3 direction)
+    {
+        float yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+        car.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+    }
+
+    [Fact]
+    public void The_top_down_view_cuts_away_the_garage_ceiling_and_sees_the_course_round_the_car()
+    {
+        var level = Enumerable.Range(1, 60).First(n => LevelCatalogue.Find(n)!.Value.Scene == "Basement");
+        var c = Open(level);
+        var top = c.viewCam1!.Get<DrivingCamera>()!;
+        c.cameras();
+        fx.Host.RunSeconds(3f);
+        var car = c.playerTag!.Transform.Position;
+        var cam = c.viewCam1.Get<Camera>()!;
+        Assert.InRange(cam.CutAbove, car.Y + 0.5f, car.Y + 3.5f);
+        Assert.True(float.IsPositiveInfinity(c.viewCam!.Get<Camera>()!.CutAbove));
+        // Looking straight down from high enough to show the ground 8 m ahead of the car's nose, and more
+        // than that to either side.
+        float reach = (top.Transform.Position.Y - car.Y) * MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var forward = c.playerTag!.Transform.Forward;
+        float ahead = reach + Vector3.Dot(top.Transform.Position - car, forward with { Y = 0 }) - top.CarLength * 0.5f;
+        Assert.True(ahead > 8f, $"sees {ahead} m ahead of the nose");
+        Assert.True(Vector3.Dot(top.Transform.Forward, -Vector3.UnitY) > 0.99f);
+    }
+}
