@@ -5,7 +5,6 @@ using Bayline.Game.Ads;
 using Bayline.Game.Ads.TestPanel;
 using Bayline.Game.Content;
 using Bayline.Game.Scenes;
-using Bayline.Game.Screens;
 using Bayline.Game.Services;
 using Bayline.Game.Tests.Services;
 using Bayline.Platform.Desktop;
@@ -29,7 +28,6 @@ public class AdsOnTheDesktopTests : IDisposable
 
     void Launch(string[] filling, int? interstitialCounter = null)
     {
-        RoadLevels.instance = null;
         host = new HeadlessHost(data.Path);
         device = DesktopDevice.Install(DeviceProfile.Desktop, data.Path);
         if (interstitialCounter is int n)
@@ -64,7 +62,6 @@ public class AdsOnTheDesktopTests : IDisposable
         services?.Dispose();
         host?.Dispose();
         device?.Dispose();
-        RoadLevels.instance = null;
         data.Dispose();
     }
 
