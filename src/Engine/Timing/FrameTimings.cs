@@ -17,7 +17,7 @@ public sealed class FrameTimings
     readonly float[] physicsMs = new float[Capacity];
     readonly float[] logicMs = new float[Capacity];
     readonly float[] sorted = new float[Capacity];
-    long lastStart;
+    long lastEnd;
     long frameStart;
     long physicsTicks;
     long renderTicks;
@@ -47,10 +47,10 @@ public sealed class FrameTimings
     internal void EndFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        // The whole frame runs from this frame's start to the next one's, so a wait outside the engine counts
-        // too; the first frame has no previous start and counts its own length.
-        long whole = lastStart == 0 ? now - frameStart : frameStart - lastStart;
-        lastStart = frameStart;
+        // The whole frame runs from the previous frame's end to this one's, so a wait outside the engine counts
+        // too and the figure always belongs with this frame's own split; the first frame counts its own length.
+        long whole = lastEnd == 0 ? now - frameStart : now - lastEnd;
+        lastEnd = now;
         Record(Ms(whole), Ms(renderTicks), Ms(physicsTicks), Ms(now - frameStart - renderTicks - physicsTicks));
     }
 

@@ -24,6 +24,8 @@ sealed class AdOverlay
 
     readonly GameEngine engine;
     SceneObject? root;
+    FullScreenAd? drawnAd;
+    int drawnCloseLeft = -1, drawnLeft = -1;
     UiCanvas bannerCanvas = null!;
     UiImage strip = null!, stripPicture = null!;
     UiText stripName = null!, stripLine = null!, stripBadge = null!;
@@ -65,24 +67,47 @@ sealed class AdOverlay
     {
         Ensure();
         dim.Object.SetActive(ad is not null);
-        if (ad is null) return;
-        var c = ad.Creative;
-        picture.Texture = c.Picture;
-        name.Text = c.Advertiser;
-        line.Text = c.Line;
-        ctaText.Text = c.CallToAction;
-        cta.Color = c.Sun;
-        badge.Text = ad.Kind == FullScreenKind.Splash ? "Ad  " + ad.Network + " splash" : "Ad  " + ad.Network;
+        if (ad is null)
+        {
+            drawnAd = null;
+            return;
+        }
+        if (drawnAd != ad)
+        {
+            // What stays the same for the whole ad is set once, when it comes up.
+            drawnAd = ad;
+            drawnCloseLeft = drawnLeft = -1;
+            var c = ad.Creative;
+            picture.Texture = c.Picture;
+            name.Text = c.Advertiser;
+            line.Text = c.Line;
+            ctaText.Text = c.CallToAction;
+            cta.Color = c.Sun;
+            badge.Text = ad.Kind == FullScreenKind.Splash ? "Ad  " + ad.Network + " splash" : "Ad  " + ad.Network;
+        }
         bool closable = CanClose(ad, elapsed);
         close.Object.SetActive(closable);
         closeHint.Object.SetActive(!closable && ad.Kind != FullScreenKind.Splash);
-        closeHint.Text = $"Close in {MathF.Ceiling(MathF.Max(0f, ad.CloseAfter - elapsed)):0}";
+        int closeLeft = (int)MathF.Ceiling(MathF.Max(0f, ad.CloseAfter - elapsed));
+        if (closeLeft != drawnCloseLeft)
+        {
+            drawnCloseLeft = closeLeft;
+            closeHint.Text = $"Close in {closeLeft}";
+        }
         bool video = ad.Kind == FullScreenKind.Video;
         track.Object.SetActive(video || ad.Kind == FullScreenKind.Splash);
         reward.Object.SetActive(video);
         float length = MathF.Max(0.001f, ad.Seconds);
         fill.FillAmount = Math.Clamp(elapsed / length, 0f, 1f);
-        reward.Text = ad.ReachedEnd ? "Reward earned" : $"Reward in {MathF.Ceiling(MathF.Max(0f, length - elapsed)):0} s";
+        // The countdown's text is made again only when its number changes (-2 stands for the end).
+        int left = ad.ReachedEnd ? -2 : (int)MathF.Ceiling(MathF.Max(0f, length - elapsed));
+        if (left != drawnLeft)
+        {
+            drawnLeft = left;
+            reward.Text = ad.Rewarded
+                ? left == -2 ? "Reward earned" : $"Reward in {left} s"
+                : left == -2 ? "" : $"Ends in {left} s";
+        }
     }
 
     public static bool CanClose(FullScreenAd ad, float elapsed) => ad.Kind != FullScreenKind.Splash && elapsed >= ad.CloseAfter;
@@ -93,6 +118,7 @@ sealed class AdOverlay
         root = engine.CreateObject("AdsOverlay");
         engine.KeepAcrossLoads(root);
         badgeNetwork = null;
+        drawnAd = null;
         BuildBanner(root);
         BuildFullScreen(root);
     }

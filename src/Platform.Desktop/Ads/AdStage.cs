@@ -95,6 +95,7 @@ public sealed class AdStage : IEngineSystem
         var input = engine.Input;
         for (var k = Key.None + 1; k < Key.Count; k++) rawKeys[(int)k] = input.GetKey(k);
         HideSwallowedKeys(input);
+        StartClockOnScreen();
         if (Current is not null)
         {
             // The frame that closes the ad is still the ad's: the click or key that closed it reaches nothing else.
@@ -107,19 +108,32 @@ public sealed class AdStage : IEngineSystem
         }
         Array.Copy(rawKeys, keysBefore, rawKeys.Length);
         RunDueTimers();
+        StartClockOnScreen();
         if (Current is not null)
         {
             float elapsed = (float)(Now - Current.ShownAt);
             if (Current.Kind == FullScreenKind.Video && !Current.ReachedEnd && elapsed >= Current.Seconds)
             {
                 Current.ReachedEnd = true;
-                Log.Write("reward", Current.Network, Current.Unit);
+                Log.Write(Current.Rewarded ? "reward" : "completed", Current.Network, Current.Unit);
                 Run(Current.Completed);
             }
             if (Current.Kind == FullScreenKind.Splash && elapsed >= Current.Seconds) Close();
         }
         overlay.ShowFullScreen(Current, Current is null ? 0f : (float)(Now - Current.ShownAt));
         RefreshBanner();
+    }
+
+    /// <summary>
+    /// An ad's seconds (its close button, its video, a splash's stay) count from the first frame it is drawn
+    /// in, not from the call that asked for it: a splash asked for while the first scene loads would
+    /// otherwise be mostly over before the window shows it.
+    /// </summary>
+    void StartClockOnScreen()
+    {
+        if (Current is not { OnScreen: false } ad) return;
+        ad.ShownAt = Now;
+        ad.OnScreen = true;
     }
 
     void RunDueTimers()
@@ -143,7 +157,7 @@ public sealed class AdStage : IEngineSystem
     void Open(FullScreenAd ad)
     {
         Current = ad;
-        ad.ShownAt = (float)Now;
+        ad.ShownAt = Now;
         pressed = PressTarget.None;
         pressedTouch = -1;
         Log.Write("show", ad.Network, ad.Unit, ad.Creative.Advertiser);

@@ -23,6 +23,8 @@ public sealed class FullScreenAd
     public required AdCreative Creative { get; init; }
     /// <summary>Seconds of video for <see cref="FullScreenKind.Video"/>; how long a splash stays.</summary>
     public float Seconds { get; init; }
+    /// <summary>A video that grants a reward at its end (the others are only watched).</summary>
+    public bool Rewarded { get; init; }
     /// <summary>Seconds before the close button appears.</summary>
     public float CloseAfter { get; init; }
 
@@ -33,7 +35,8 @@ public sealed class FullScreenAd
     /// <summary>The player closed it (or a splash ended); the flag says whether the video had reached its end.</summary>
     public Action<bool>? Closed { get; init; }
 
-    internal float ShownAt { get; set; }
+    internal double ShownAt { get; set; }
+    internal bool OnScreen { get; set; }
     internal bool ReachedEnd { get; set; }
     internal bool WasClicked { get; set; }
 }

@@ -59,8 +59,9 @@ public abstract class SimulatedNetwork
 
     protected AdCreative PickCreative() => AdCreative.Pick(Random);
 
-    protected FullScreenAd Card(string unit, FullScreenKind kind, Action? shown, Action? clicked, Action? completed, Action<bool>? closed, float? seconds = null) => new()
+    protected FullScreenAd Card(string unit, FullScreenKind kind, Action? shown, Action? clicked, Action? completed, Action<bool>? closed, float? seconds = null, bool rewarded = false) => new()
     {
+        Rewarded = rewarded && kind == FullScreenKind.Video,
         Network = DisplayName,
         Unit = unit,
         Kind = kind,

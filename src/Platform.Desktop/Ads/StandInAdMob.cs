@@ -173,7 +173,8 @@ public sealed class StandInAdMob : SimulatedNetwork, IAdMobService, IDisposable
                 }),
                 clicked: null,
                 completed: () => Raise(() => OnAdRewarded?.Invoke("coins", 10)),
-                closed: _ => Raise(() => OnAdClosed?.Invoke())));
+                closed: _ => Raise(() => OnAdClosed?.Invoke()),
+                rewarded: true));
         }
 
         void Raise(Action notify) => net.rewardedThread.Raise(notify);

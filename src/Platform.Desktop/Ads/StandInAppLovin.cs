@@ -113,7 +113,8 @@ public sealed class StandInAppLovin : SimulatedNetwork, IAppLovinService
             shown: () => Send(DisplayedRewarded),
             clicked: () => Send(Clicked),
             completed: () => Send(RewardApproved),
-            closed: _ => Send(HiddenRewarded)));
+            closed: _ => Send(HiddenRewarded),
+            rewarded: true));
     }
 
     public void SetAdPosition(float horizontal, float vertical) => BannerPosition = (horizontal, vertical);

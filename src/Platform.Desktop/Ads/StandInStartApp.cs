@@ -99,7 +99,8 @@ public sealed class StandInStartApp : SimulatedNetwork, IStartAppService, IDispo
                 shown: () => net.Raise(OnAdShown),
                 clicked: () => net.Raise(OnAdClicked),
                 completed: () => net.Raise(OnVideoCompleted),
-                closed: _ => net.Raise(OnAdClosed)));
+                closed: _ => net.Raise(OnAdClosed),
+                rewarded: loadedType == StartAppAdType.Rewarded));
         }
 
         static string Unit(StartAppAdType type) => type == StartAppAdType.Rewarded ? "rewarded" : "interstitial";

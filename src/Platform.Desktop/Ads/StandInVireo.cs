@@ -84,7 +84,8 @@ public sealed class StandInVireo : SimulatedNetwork, IVireoAdsService
                 Tell(l => l.OnVireoAdsDidFinish(placement, result));
                 LoadPlacement(placement);
             },
-            seconds: seconds));
+            seconds: seconds,
+            rewarded: placement == RewardedPlacement));
     }
 
     void LoadPlacement(string placement) => Load(placement, null, () =>

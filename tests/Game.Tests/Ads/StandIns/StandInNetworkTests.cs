@@ -158,4 +158,22 @@ public class StandInNetworkTests
         Assert.Equal(0f, button.ScreenRect.Y);
         Assert.Equal(["show", "click", "close"], desk.AdsLog().Where(r => r.GetProperty("unit").GetString() == "banner" && r.GetProperty("type").GetString() is "show" or "click" or "close").Select(r => r.GetProperty("type").GetString()));
     }
+
+    [Fact]
+    public void A_splash_asked_for_during_a_long_first_frame_stays_its_full_time_once_on_screen_and_takes_no_input()
+    {
+        using var desk = new AdDesk();
+        desk.Services.StartApp.ShowSplash();
+        desk.Host.Clock.Advance(5.0);   // the first scene's load holds the frame up
+        desk.Host.RunFrames(1);
+        Assert.Equal("StartApp", desk.Stage.Current?.Network);
+
+        desk.Input.Tap(Bayline.Engine.Input.Key.Escape);
+        desk.Tap(desk.Stage.CardRect);
+        desk.Run(2.3f);
+        Assert.NotNull(desk.Stage.Current);
+        desk.Run(0.3f);
+        Assert.Null(desk.Stage.Current);
+        Assert.DoesNotContain(desk.AdsLog(), r => r.GetProperty("type").GetString() == "click");
+    }
 }
