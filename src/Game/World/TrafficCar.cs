@@ -28,10 +28,14 @@ internal static class TrafficCar
     public const string BodyTag = "Body";
     static readonly string[] PaintedParts = { "Lower body", "Cabin" };
 
-    public static AICarScript Build(SceneObject parent, string name, CarDefinition model, Color colour, Transform pathGroup,
+    /// <remarks>
+    /// The car is a root of the scene, not filed under its block: every wheel model and wheel collider asks
+    /// for its world pose each frame, and each level of parents above the car makes every such question dearer.
+    /// </remarks>
+    public static AICarScript Build(SceneBuilder scene, string name, CarDefinition model, Color colour, Transform pathGroup,
         TrafficTuning tuning, int firstWaypoint)
     {
-        var chassis = CarFactory.BuildChassis(model with { Colour = colour }, parent);
+        var chassis = CarFactory.BuildChassis(model with { Colour = colour }, scene);
         var root = chassis.Root;
         root.Name = name;
         root.Tag = Tag;

@@ -72,7 +72,7 @@ public class RoadTrafficTests
         Assert.False(PlayerDetection.instance!.Over);
     }
 
-    static string Name(AICarScript c) => c.Object.Parent!.Parent!.Name + " " + c.Object.Name;
+    static string Name(AICarScript c) => c.Object.Name + " (" + c.pathGroup!.Object.Name + ")";
 
     [Fact]
     public void A_traffic_car_driving_into_the_players_car_fails_the_level()

@@ -83,7 +83,7 @@ internal static class CityRoad
                 AmbientProps.TyreSign(scene, place, signFoot + (alongX ? new Vector3(length * 0.25f, 0f, 0f) : new Vector3(0f, 0f, length * 0.25f)));
         }
 
-        CityTraffic.Build(place, mid, inner, ground, blockNumber);
+        CityTraffic.Build(scene, place, mid, inner, ground, blockNumber);
     }
 
     static void Buildings(SceneBuilder scene, SceneObject place, Vector2 mid, Vector2 walk, float ground, int side)

@@ -32,15 +32,15 @@ internal static class CityTraffic
         Color.FromHex(0x3E8C5A), Color.FromHex(0x8E3B46), Color.FromHex(0x9AA3AD),
     };
 
-    public static void Build(SceneObject place, Vector2 middle, Vector2 inner, float roadTop, int blockNumber)
+    public static void Build(SceneBuilder scene, SceneObject place, Vector2 middle, Vector2 inner, float roadTop, int blockNumber)
     {
         var traffic = new SceneObject("traffic", place);
         int carNumber = 0;
-        Lane(traffic, "inner lane", middle, inner, InnerLane, clockwise: false, roadTop, InnerTuning, new Color(0.35f, 0.85f, 1f), blockNumber, ref carNumber);
-        Lane(traffic, "outer lane", middle, inner, OuterLane, clockwise: true, roadTop, OuterTuning, new Color(1f, 0.75f, 0.25f), blockNumber, ref carNumber);
+        Lane(scene, traffic, "inner lane", middle, inner, InnerLane, clockwise: false, roadTop, InnerTuning, new Color(0.35f, 0.85f, 1f), blockNumber, ref carNumber);
+        Lane(scene, traffic, "outer lane", middle, inner, OuterLane, clockwise: true, roadTop, OuterTuning, new Color(1f, 0.75f, 0.25f), blockNumber, ref carNumber);
     }
 
-    static void Lane(SceneObject traffic, string name, Vector2 middle, Vector2 inner, float offset, bool clockwise, float roadTop,
+    static void Lane(SceneBuilder scene, SceneObject traffic, string name, Vector2 middle, Vector2 inner, float offset, bool clockwise, float roadTop,
         TrafficTuning tuning, Color guide, int blockNumber, ref int carNumber)
     {
         var points = LanePoints(middle, inner, offset, clockwise);
@@ -62,7 +62,7 @@ internal static class CityTraffic
             var to = points[next];
             var model = CarCatalogue.Get(Models[(blockNumber * 3 + carNumber) % Models.Length]);
             var paint = Paints[(blockNumber * 5 + carNumber) % Paints.Length];
-            var driver = TrafficCar.Build(traffic, $"traffic car {carNumber + 1}", model, paint, group.Transform, tuning, next);
+            var driver = TrafficCar.Build(scene, $"block {blockNumber} traffic car {carNumber + 1}", model, paint, group.Transform, tuning, next);
             var t = driver.Object.Transform;
             t.LocalPosition = new Vector3(from.X, roadTop, from.Y);
             float heading = MathF.Atan2(to.X - from.X, to.Y - from.Y) * 180f / MathF.PI;
