@@ -9,7 +9,7 @@ using Bayline.Game.Screens;
 namespace Bayline.Game.Scenes;
 
 /// <summary>"Menu": the title, the main buttons, the exit confirmation and the loading dialog.</summary>
-public static class MenuScene
+internal static class MenuScene
 {
     public const string Name = SceneNames.Menu;
 

@@ -15,7 +15,7 @@ namespace Bayline.Game.Scenes;
 /// time), the orbit camera on a pivot above the stand, and the screen's buttons around the edges so the
 /// middle stays free for turning the camera.
 /// </summary>
-public static class ShopScene
+internal static class ShopScene
 {
     public const string Name = SceneNames.Shop;
     public static readonly Vector3 PivotPosition = new(0f, 0.45f, 0f);

@@ -10,7 +10,7 @@ namespace Bayline.Game.Scenes;
 /// The scene the game opens on: the consent dialog until the player has accepted once, the splash after
 /// that. Both are built switched off; the chooser switches on one of them. Either ends in the menu.
 /// </summary>
-public static class StartScene
+internal static class StartScene
 {
     public const float SplashFillPerSecond = 0.5f;
 

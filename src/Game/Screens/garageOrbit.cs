@@ -11,7 +11,7 @@ namespace Bayline.Game.Screens;
 /// keeps turning and dies away; the pinch reader moves it in and out. Angle and zoom are kept between
 /// visits: saved whenever the camera is switched off, read back when the scene starts.
 /// </summary>
-public sealed class garageOrbit : Behaviour
+internal sealed class garageOrbit : Behaviour
 {
     public const string YawKey = "rotationYAxis";
     public const string PitchKey = "rotationXAxis";
