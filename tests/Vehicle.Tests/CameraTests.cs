@@ -64,6 +64,34 @@ public class CameraTests
     }
 
     [Fact]
+    public void In_a_full_lock_turn_the_chase_camera_keeps_the_car_near_the_middle_and_its_corners_in_view()
+    {
+        using var lot = Lot();
+        lot.Command(throttle: 0.6f, steer: 1f);
+        var cam = cams!.Chase.Object.Get<Bayline.Engine.Rendering.Camera>()!;
+        float half = lot.Car.Length * 0.5f, side = lot.Car.Width * 0.5f;
+        float worst = 0f;
+        for (int frame = 0; frame < 50 * 8; frame++)
+        {
+            lot.Host.Step();
+            if (frame < 50) continue;
+            var t = lot.Rig.Root.Transform;
+            foreach (var (x, z) in new[] { (side, half), (-side, half), (side, -half), (-side, -half) })
+            {
+                var p = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(x, 0.5f, z)), 1280, 720);
+                Assert.True(p.Z > 0f && p.X > 0f && p.X < 1280f && p.Y > 0f && p.Y < 720f, $"corner ({x}, {z}) at {p} in frame {frame}");
+            }
+            worst = MathF.Max(worst, MathF.Abs(cam.WorldToScreenPoint(t.Position, 1280, 720).X - 640f));
+        }
+        Assert.True(MathF.Abs(lot.Speed) > 1.5f, $"the car only crawled at {lot.Speed}");
+        // A lagging camera lets the turning car drift toward the screen's edge.
+        Assert.True(worst < 1280f * LagLimit, $"the car drifted {worst} px from the middle");
+    }
+
+    // The chase camera as first tuned (rates 4 and 6) let the car drift about 5% of the width here.
+    const float LagLimit = 0.035f;
+
+    [Fact]
     public void The_chase_camera_stays_in_front_of_a_wall_behind_the_car()
     {
         using var lot = Lot(b =>

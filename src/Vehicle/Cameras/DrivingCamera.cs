@@ -138,7 +138,7 @@ public sealed class DrivingCamera : Behaviour
                     // High enough to frame the car with a few car lengths of course round it, and shifted the
                     // way the car is going, so the bay shows from a few metres out in either gear.
                     float height = TopDownHeight;
-                    float ahead = height * MathF.Tan(TopDownHalfFov) * 0.3f * TravelSign();
+                    float ahead = height * MathF.Tan(TopDownHalfFov) * 0.2f * TravelSign();
                     var over = origin + flat * ahead;
                     desired = over + Vector3.UnitY * height;
                     lookAt = over;

@@ -77,8 +77,12 @@ public class PlayFeedbackTests : IDisposable
             fx.Host.Step();
             Assert.True(arrow.Arrow.Object.ActiveSelf);
             Assert.True(MathF.Abs(Angles.Difference(expect, arrow.Pointing)) < 35f, $"{side}: points {arrow.Pointing}, not {expect}");
+            // On the ring round the middle of the screen, on the side it points to.
             var at = arrow.Arrow.AnchorMin;
-            Assert.True(MathF.Min(MathF.Min(at.X, 1f - at.X), MathF.Min(at.Y, 1f - at.Y)) < BayArrow.EdgeMargin + 0.01f, $"arrow at {at}");
+            float w = fx.Engine.Screen.Width, h = fx.Engine.Screen.Height;
+            var fromMiddle = new Vector2((at.X - 0.5f) * w, (at.Y - 0.5f) * h);
+            Assert.Equal(BayArrow.Ring * h, fromMiddle.Length(), 1);
+            Assert.True(MathF.Abs(Angles.Difference(arrow.Pointing, MathF.Atan2(fromMiddle.Y, fromMiddle.X) * 180f / MathF.PI)) < 1f);
         }
     }
 

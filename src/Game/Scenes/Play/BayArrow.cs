@@ -8,19 +8,20 @@ using Bayline.Game.Scenes.Ui;
 namespace Bayline.Game.Scenes.Play;
 
 /// <summary>
-/// An arrow at the edge of the screen pointing the way to the bay while the bay is out of the shown
-/// camera's view; it goes away once the bay is on screen. Behind the camera counts as off screen, and the
-/// arrow then points the way round.
+/// An arrow pointing the way to the bay while none of the bay is in the shown camera's view; it goes away
+/// once a corner of the bay is on screen. It circles the middle of the screen, where the car is, on a ring
+/// inside the HUD's corners, so it never sits on the gauge, the readout or the on-screen controls. Behind
+/// the camera counts as off screen, and the arrow then points the way round.
 /// </summary>
-internal sealed class BayArrow : Behaviour
+public sealed class BayArrow : Behaviour
 {
     public const string ObjectName = "Bay arrow";
-    /// <summary>How far in from the screen's edges the arrow stands, and how far in the bay must be to count as shown, as a share of the screen.</summary>
-    public const float EdgeMargin = 0.07f;
+    /// <summary>The ring the arrow moves on: its radius as a share of the screen's height.</summary>
+    public const float Ring = 0.23f;
 
     public UiImage? Arrow { get; set; }
 
-    Camera? camera;
+    readonly Transform?[] corners = new Transform?[4];
     ParkingBay? bay;
 
     /// <summary>The direction the arrow points, degrees clockwise from screen right; NaN when hidden.</summary>
@@ -30,55 +31,69 @@ internal sealed class BayArrow : Behaviour
     {
         var canvas = UiKit.Canvas(scene, ObjectName, PlayHud.HudOrder);
         var arrow = new SceneObject("arrow", canvas).Add<UiImage>();
-        arrow.Size = new Vector2(110f, 110f);
+        arrow.Size = new Vector2(120f, 120f);
         arrow.BlocksTouches = false;
         arrow.Texture = BayArrowArt.Frame(0f);
         arrow.Object.SetActive(false);
         return canvas.Attach(new BayArrow { Arrow = arrow });
     }
 
-    protected override void OnSceneStart()
-    {
-        camera = null;
-        bay = null;
-    }
+    protected override void OnSceneStart() => bay = null;
 
     protected override void OnLateFrame()
     {
         if (Arrow is null) return;
-        if (camera is not { IsActiveAndEnabled: true }) camera = Engine.FindFirst<Camera>();
-        if (bay is not { IsActiveAndEnabled: true }) bay = Engine.FindFirst<ParkingBay>();
+        if (bay is not { IsActiveAndEnabled: true }) FindBay();
+        var camera = RenderWorld.Of(Engine).ActiveCamera;
         if (camera is null || bay is null)
         {
             Hide();
             return;
         }
         float w = MathF.Max(1f, Engine.Screen.Width), h = MathF.Max(1f, Engine.Screen.Height);
-        var p = camera.WorldToScreenPoint(bay.Transform.Position, w, h);
-        var at = new Vector2(p.X / w, p.Y / h);
-        bool ahead = p.Z > 0f;
-        if (ahead && at.X > EdgeMargin && at.X < 1f - EdgeMargin && at.Y > EdgeMargin && at.Y < 1f - EdgeMargin)
+        if (AnyOnScreen(camera, w, h))
         {
             Hide();
             return;
         }
-        // Seen from the middle of the screen, in screen proportions so a diagonal points true.
-        var d = new Vector2((at.X - 0.5f) * w, (at.Y - 0.5f) * h);
-        if (!ahead) d = -d;
+        var p = camera.WorldToScreenPoint(bay.Transform.Position, w, h);
+        // From the middle of the screen, in pixels so a diagonal points true; behind the camera the
+        // projection comes out mirrored, so turn it round.
+        var d = new Vector2(p.X - w * 0.5f, p.Y - h * 0.5f);
+        if (p.Z <= 0f) d = -d;
         if (d.LengthSquared() < 1e-6f) d = new Vector2(0f, 1f);
+        d = Vector2.Normalize(d);
         float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        // Out along that direction to the margin box round the screen's edge.
-        float halfW = (0.5f - EdgeMargin) * w, halfH = (0.5f - EdgeMargin) * h;
-        float reach = MathF.Min(MathF.Abs(d.X) > 1e-6f ? halfW / MathF.Abs(d.X) : float.MaxValue,
-            MathF.Abs(d.Y) > 1e-6f ? halfH / MathF.Abs(d.Y) : float.MaxValue);
-        var edge = new Vector2(0.5f + d.X * reach / w, 0.5f + d.Y * reach / h);
-        Arrow.AnchorMin = Arrow.AnchorMax = edge;
+        var at = new Vector2(0.5f + d.X * Ring * h / w, 0.5f + d.Y * Ring);
+        Arrow.AnchorMin = Arrow.AnchorMax = at;
         Arrow.Pivot = new Vector2(0.5f, 0.5f);
         Arrow.Position = Vector2.Zero;
         if (Pointing != angle) Arrow.Texture = BayArrowArt.Frame(angle);
         Pointing = angle;
         if (!Arrow.Object.ActiveSelf) Arrow.Object.SetActive(true);
     }
+
+    // The bay's own corner marks say where its corners are; without them its middle stands for it.
+    void FindBay()
+    {
+        bay = Engine.FindFirst<ParkingBay>();
+        for (int k = 0; k < corners.Length; k++)
+            corners[k] = bay?.Object.FindChild($"{BayCornerLights.Name} {k}")?.Transform;
+    }
+
+    bool AnyOnScreen(Camera camera, float w, float h)
+    {
+        bool any = false;
+        for (int k = 0; k < corners.Length; k++)
+        {
+            if (corners[k] is not { } corner) continue;
+            any = true;
+            if (OnScreen(camera.WorldToScreenPoint(corner.Position, w, h), w, h)) return true;
+        }
+        return !any && OnScreen(camera.WorldToScreenPoint(bay!.Transform.Position, w, h), w, h);
+    }
+
+    static bool OnScreen(Vector3 p, float w, float h) => p.Z > 0f && p.X >= 0f && p.X <= w && p.Y >= 0f && p.Y <= h;
 
     void Hide()
     {
@@ -88,7 +103,7 @@ internal sealed class BayArrow : Behaviour
 }
 
 /// <summary>The bay arrow painted at a set of directions, since UI images do not rotate.</summary>
-internal static class BayArrowArt
+public static class BayArrowArt
 {
     public const int Frames = 32;
     const int Size = 96;
@@ -102,7 +117,7 @@ internal static class BayArrowArt
         return frames.Value[index];
     }
 
-    // A blunt chevron in the bay's blue with a dark rim, pointing along +x before the turn.
+    // An arrow in the bay's blue with a dark rim, pointing along +x before the turn.
     static Texture Paint(float degrees)
     {
         var px = new byte[Size * Size * 4];
@@ -118,7 +133,7 @@ internal static class BayArrowArt
                 float inside = Inside(lx, ly);
                 if (inside <= 0f) continue;
                 int i = (y * Size + x) * 4;
-                bool rim = inside < 0.12f;
+                bool rim = inside < 0.09f;
                 px[i] = rim ? (byte)10 : (byte)80;
                 px[i + 1] = rim ? (byte)14 : (byte)165;
                 px[i + 2] = rim ? (byte)22 : (byte)255;
@@ -128,12 +143,12 @@ internal static class BayArrowArt
         return Texture.FromPixels("bay arrow", Size, Size, px, TextureWrap.Clamp);
     }
 
-    // How far inside the triangle (tip at x 0.9, base at x -0.6, half height 0.75) a point is; below 0 outside.
+    // How far inside the arrow (a head from x 0.05 to the tip at 0.95, half as wide as it is long, on a
+    // shaft back to -0.85) a point is; below 0 outside.
     static float Inside(float x, float y)
     {
-        float back = x + 0.6f;
-        float tip = 0.9f - x;
-        float side = 0.75f * tip / 1.5f - MathF.Abs(y);
-        return MathF.Min(back, MathF.Min(tip * 0.5f, side));
+        float head = MathF.Min(x - 0.05f, MathF.Min(0.95f - x, 0.62f * (0.95f - x) / 0.9f - MathF.Abs(y)));
+        float shaft = MathF.Min(MathF.Min(x + 0.85f, 0.2f - x), 0.2f - MathF.Abs(y));
+        return MathF.Max(head, shaft);
     }
 }
