@@ -31,6 +31,7 @@ public sealed unsafe class DesktopBackend : IBackend
     readonly DesktopInput input = new();
     readonly DesktopAudio? audio;
     readonly List<string> startupErrors = new();
+    readonly List<string> startupNotes = new();
     GameEngine? hooked;
     string? screenshotRequest;
     // raylib itself saves "screenshotNNN.png" into the working folder on F12 (it is built in); we move
@@ -42,13 +43,24 @@ public sealed unsafe class DesktopBackend : IBackend
     DesktopBackend(DesktopOptions options)
     {
         Options = options;
-        var flags = options.Antialiasing ? ConfigFlags.Msaa4xHint : 0;
+        // Four samples a pixel halve a software rasteriser's frame rate; such a display draws with one.
+        bool softwareDisplay = options.Antialiasing && GpuProbe.DrawsInSoftware();
+        var flags = options.Antialiasing && !softwareDisplay ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Multisampled = options.Antialiasing && !softwareDisplay;
+        if (softwareDisplay) startupNotes.Add("no GPU driver found, drawing in software: anti-aliasing is off, it would halve the frame rate");
+        if (Multisampled && GlRenderer.Name() is var renderer && GlRenderer.IsSoftware(renderer))
+        {
+            // A software driver behind a GPU-capable display: the samples stay, but one is drawn.
+            GlRenderer.StopMultisampling();
+            Multisampled = false;
+            startupNotes.Add($"software renderer ({renderer}): anti-aliasing is off, it would halve the frame rate");
+        }
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleBorderlessWindowed();
@@ -68,6 +80,9 @@ public sealed unsafe class DesktopBackend : IBackend
     }
 
     public DesktopOptions Options { get; }
+
+    /// <summary>Whether the window draws with 4x multisampling: asked for, and not on a software renderer.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>Whether the frame-time panel (F9) is up.</summary>
     public bool FrameTimesShown
@@ -262,7 +277,9 @@ public sealed unsafe class DesktopBackend : IBackend
         engine.Scenes.SceneLoaded += OnSceneLoaded;
         scene.SceneChanged();
         foreach (var e in startupErrors) engine.Log.Error(e);
+        foreach (var n in startupNotes) engine.Log.Info(n);
         startupErrors.Clear();
+        startupNotes.Clear();
     }
 
     void OnSceneLoaded(string name) => scene.SceneChanged();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Audio;
 using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 using Bayline.Vehicle.Cars;
 using Bayline.Vehicle.Controls;
 using Bayline.Vehicle.Driving;
@@ -86,6 +87,9 @@ public static class CarFactory
         }
 
         var model = CarModelBuilder.Build(car, root);
+        // The dark patch under the body that keeps the car on the ground where the sun's shadow misses.
+        var contact = root.Add<ContactShadow>();
+        contact.Size = new Vector2(car.Width, car.Length);
         var controller = root.Attach(new CarController { Car = car, Body = body, Wheels = wheels.ToList(), Lights = model.Lights });
         root.Attach(new WheelVisuals { Colliders = wheels.ToList(), Wheels = model.Wheels.ToList() });
         return new CarChassis(car, root, body, controller, wheels, model);

@@ -94,7 +94,7 @@ public class CarBuildTests
         Assert.Null(root.GetInChildren<Collider>());
         Assert.Equal(4, model.Wheels.Count);
         var names = root.Walk().Select(o => o.Name).ToHashSet();
-        foreach (var part in new[] { "Lower body", "Cabin", "Windscreen", "Front bumper", "Rear bumper", "Headlamp left", "Tail lamp right", "Reversing lamp left", "Tailgate" })
+        foreach (var part in new[] { "Lower body", "Cabin", "Glass", "Wheel arches", "Wheel wells", "Front bumper", "Rear bumper", "Headlamp left", "Tail lamp right", "Reversing lamp left", "Tailgate" })
             Assert.Contains(part, names);
         var renderers = new List<MeshRenderer>();
         root.GetAllInChildren(renderers);

@@ -51,7 +51,8 @@ static class ScreenRateRun
 
     static RenderResult RunScene(string scene)
     {
-        var options = new DesktopOptions { VSync = false, Audio = false };
+        // BAYLINE_MSAA=1 measures the game's default look (4x multisampling) against none.
+        var options = new DesktopOptions { VSync = false, Audio = false, Antialiasing = Environment.GetEnvironmentVariable("BAYLINE_MSAA") == "1" };
         if (!DesktopBackend.TryCreate(options, out var backend, out var error)) throw new InvalidOperationException(error);
         var dataDir = Path.Combine(Path.GetTempPath(), "bayline-screen-bench-" + Guid.NewGuid().ToString("N"));
         try

@@ -4,6 +4,7 @@ namespace Bayline.Engine.Desktop.Rendering;
 static class Shaders
 {
     public const int MaxPointLights = 4;
+    public const int MaxContactShadows = Bayline.Engine.Rendering.ContactShadow.MaxDrawn;
 
     public const string LitVertex = """
         #version 330
@@ -53,7 +54,33 @@ static class Shaders
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
+        uniform int contactCount;
+        uniform vec4 contactPlace[8];  // base x, y, z; strength
+        uniform vec4 contactShape[8];  // heading x, z; half width, half length
+        uniform float contactSoftness[8];
         out vec4 finalColor;
+
+        // The light left on an upward-facing surface by the contact shadows over it: a rounded rectangle
+        // around each car's base, soft at the rim and gone a little above the ground.
+        float contactLight(vec3 n)
+        {
+            if (n.y < 0.5) return 1.0;
+            float light = 1.0;
+            for (int i = 0; i < contactCount; i++)
+            {
+                vec3 d = fragPosition - contactPlace[i].xyz;
+                float height = 1.0 - smoothstep(0.0, 0.35, abs(d.y));
+                vec2 f = contactShape[i].xy;
+                vec2 local = vec2(dot(d.xz, vec2(f.y, -f.x)), dot(d.xz, f));
+                float corner = min(0.35, min(contactShape[i].z, contactShape[i].w));
+                vec2 q = abs(local) - (contactShape[i].zw - corner);
+                float edge = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - corner;
+                float soft = contactSoftness[i];
+                float cover = 1.0 - smoothstep(-soft, soft, edge);
+                light *= 1.0 - contactPlace[i].w * cover * height;
+            }
+            return light;
+        }
 
         float shadowTap(vec2 uv, float depth)
         {
@@ -98,7 +125,7 @@ static class Shaders
                     float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
                     light += pointColor[i] * max(dot(n, toLight / max(d, 0.0001)), 0.0) * fade * fade;
                 }
-                colour *= light;
+                colour *= light * contactLight(n);
             }
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;

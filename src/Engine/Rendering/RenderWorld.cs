@@ -11,10 +11,12 @@ public sealed class RenderWorld : IEngineSystem
     readonly Registry<MeshRenderer> renderers = new();
     readonly Registry<Light> lights = new();
     readonly Registry<Atmosphere> atmospheres = new();
+    readonly Registry<ContactShadow> contactShadows = new();
 
     public IReadOnlyList<Camera> Cameras => cameras.Items;
     public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
     public IReadOnlyList<Light> Lights => lights.Items;
+    public IReadOnlyList<ContactShadow> ContactShadows => contactShadows.Items;
 
     /// <summary>Bumped whenever a renderer comes or goes; the backend's merged static geometry watches it.</summary>
     public int RendererSetVersion { get; private set; }
@@ -88,6 +90,8 @@ public sealed class RenderWorld : IEngineSystem
 
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(ContactShadow s) => contactShadows.Add(s);
+    internal void Remove(ContactShadow s) => contactShadows.Remove(s);
     internal void Add(Atmosphere a) => atmospheres.Add(a);
     internal void Remove(Atmosphere a) => atmospheres.Remove(a);
 

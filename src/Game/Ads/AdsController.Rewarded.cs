@@ -47,7 +47,9 @@ public sealed partial class AdsController
         {
             case AdNetwork.AdMob:
                 PauseByAds(true);
-                rewardedCallback = callback;
+                // Held even when the caller wants no result: a load failure must find the show pending, or
+                // the pause it ends would never end.
+                rewardedCallback = callback ?? NoResultWanted;
                 rewardBasedVideo!.Show();
                 break;
             case AdNetwork.Vireo:

@@ -36,42 +36,56 @@ public static class CarModelBuilder
         // z of a point a fraction of the length back from the front bumper.
         float Z(float fraction) => halfL - fraction * car.Length;
 
-        // Lower body: the wheel arches are implied by the wheels standing proud of its sides.
+        // Lower body: a rounded nose rising into the bonnet, the deck and a rounded tail, with arches over the wheels.
         float lowerH = s.Beltline - s.Clearance;
-        Part(body, "Lower body", ProceduralMeshes.BevelledBox(new Vector3(w, lowerH, car.Length - 0.06f), 0.07f),
-            new Vector3(0, s.Clearance + lowerH * 0.5f, 0), paint);
+        float noseTop = s.Beltline - s.HoodSlope;
+        float cabinFront = Z(s.CabinStart), cabinBack = Z(s.CabinEnd);
+        float noseRound = MathF.Min(0.22f, lowerH * 0.4f);
+        var lower = new RoundedShell.Corner[]
+        {
+            new(-halfL + 0.04f, s.Clearance, 0.05f),
+            new(halfL - 0.04f, s.Clearance, 0.05f),
+            new(halfL, s.Clearance + (noseTop - s.Clearance) * 0.45f, noseRound * 0.6f),
+            new(halfL - 0.1f, noseTop, noseRound),
+            new(MathF.Min(cabinFront, halfL - 0.3f), s.Beltline, 0.3f),
+            new(-halfL + 0.12f, s.Beltline - 0.03f, noseRound * 0.8f),
+            new(-halfL, s.Clearance + lowerH * 0.45f, noseRound * 0.5f),
+        };
+        Part(body, "Lower body", RoundedShell.Build(lower, w * 0.5f, w * 0.5f, 0.06f, car.Name + " body"), Vector3.Zero, paint);
+        WheelArches(body, car, paint);
         if (s.HoodSlope > 0f)
         {
-            // A darker strip where the bonnet meets the wings reads as the bonnet line from the chase camera.
+            // A darker strip where the bonnet meets the windscreen reads as the bonnet line from the chase camera.
             float bonnetLength = (s.CabinStart * car.Length) - 0.15f;
             if (bonnetLength > 0.3f)
-                Part(body, "Bonnet line", ProceduralMeshes.Box(new Vector3(w * 0.9f, 0.012f, 0.03f)),
-                    new Vector3(0, s.Beltline + 0.004f, Z(s.CabinStart) + 0.02f), trim);
+                Part(body, "Bonnet line", ProceduralMeshes.Box(new Vector3(w * 0.8f, 0.012f, 0.03f)),
+                    new Vector3(0, s.Beltline + 0.002f, cabinFront + 0.02f), trim);
         }
 
-        // Cabin (or cab) with its glass.
-        float cabinFront = Z(s.CabinStart), cabinBack = Z(s.CabinEnd);
-        float cabinLength = cabinFront - cabinBack;
+        // Cabin (or cab): raked screens by the car's style, narrowing towards the roof, and its glass.
         float cabinH = s.RoofHeight - s.Beltline;
-        float cabinW = w * 0.88f;
-        var cabinCentre = new Vector3(0, s.Beltline + cabinH * 0.5f, (cabinFront + cabinBack) * 0.5f);
-        Part(body, "Cabin", ProceduralMeshes.BevelledBox(new Vector3(cabinW, cabinH, cabinLength), MathF.Min(0.12f, cabinH * 0.2f)), cabinCentre, paint);
-        float glassH = cabinH * 0.62f;
-        float glassY = s.Beltline + cabinH * 0.45f;
-        Part(body, "Windscreen", ProceduralMeshes.Box(new Vector3(cabinW * 0.86f, glassH, 0.04f)), new Vector3(0, glassY, cabinFront + 0.005f), glass);
+        float cabinW = w * 0.9f;
         bool cargoBehind = s.CargoHeight > 0f;
-        if (!cargoBehind)
-            Part(body, "Rear window", ProceduralMeshes.Box(new Vector3(cabinW * 0.8f, glassH * 0.9f, 0.04f)), new Vector3(0, glassY, cabinBack - 0.005f), glass);
-        float windowBack = s.WindowsTo > 0f ? MathF.Max(Z(s.WindowsTo), cabinBack + 0.2f) : cabinBack + 0.15f;
-        float windowFront = cabinFront - 0.15f;
-        if (windowFront - windowBack > 0.3f)
+        var (frontRake, rearRake) = Rakes(car.Style, cabinH, cargoBehind || s.Bed);
+        float roofFront = cabinFront - frontRake, roofBack = cabinBack + rearRake;
+        if (roofFront - roofBack < 0.4f)
         {
-            float sideLength = windowFront - windowBack;
-            float sideZ = (windowFront + windowBack) * 0.5f;
-            for (int side = -1; side <= 1; side += 2)
-                Part(body, side > 0 ? "Left windows" : "Right windows", ProceduralMeshes.Box(new Vector3(0.04f, glassH, sideLength)),
-                    new Vector3(side * (cabinW * 0.5f + 0.005f), glassY, sideZ), glass);
+            float middle = (roofFront + roofBack) * 0.5f;
+            roofFront = middle + 0.2f;
+            roofBack = middle - 0.2f;
         }
+        float roofRound = MathF.Min(0.16f, cabinH * 0.25f);
+        var cabin = new RoundedShell.Corner[]
+        {
+            new(cabinBack, s.Beltline - 0.02f, 0f),
+            new(cabinFront, s.Beltline - 0.02f, 0f),
+            new(roofFront, s.RoofHeight, roofRound),
+            new(roofBack, s.RoofHeight, roofRound),
+        };
+        float tumble = car.Style is "van" or "truck" ? 0.96f : 0.86f;
+        Part(body, "Cabin", RoundedShell.Build(cabin, cabinW * 0.5f, cabinW * 0.5f * tumble, 0.05f, car.Name + " cabin"), Vector3.Zero, paint);
+        CabinGlass(body, car, glass, cabinFront, cabinBack, roofFront, roofBack, cabinW, tumble, cargoBehind || s.Bed);
+
         // Door mirrors, at the front of the side glass.
         for (int side = -1; side <= 1; side += 2)
             Part(body, side > 0 ? "Left mirror" : "Right mirror", ProceduralMeshes.BevelledBox(new Vector3(0.18f, 0.12f, 0.08f), 0.02f),
@@ -93,13 +107,14 @@ public static class CarModelBuilder
         for (int side = -1; side <= 1; side += 2)
         {
             string sideName = side > 0 ? "left" : "right";
-            Part(body, "Headlamp " + sideName, ProceduralMeshes.BevelledBox(new Vector3(0.30f, 0.13f, 0.05f), 0.015f),
-                new Vector3(side * lampX, lampY, halfL - 0.01f), Unlit(Headlamp, "headlamp"));
-            var tail = Part(body, "Tail lamp " + sideName, ProceduralMeshes.BevelledBox(new Vector3(0.26f, 0.14f, 0.05f), 0.015f),
-                new Vector3(side * lampX, lampY, -halfL + 0.01f), Unlit(CarLights.TailDim, "tail lamp"));
+            // Deep enough to come through the rounded nose and tail, where the panel curves back from the bumper.
+            Part(body, "Headlamp " + sideName, ProceduralMeshes.BevelledBox(new Vector3(0.30f, 0.13f, 0.16f), 0.03f),
+                new Vector3(side * lampX, lampY, halfL - 0.1f), Unlit(Headlamp, "headlamp"));
+            var tail = Part(body, "Tail lamp " + sideName, ProceduralMeshes.BevelledBox(new Vector3(0.26f, 0.14f, 0.16f), 0.03f),
+                new Vector3(side * lampX, lampY, -halfL + 0.09f), Unlit(CarLights.TailDim, "tail lamp"));
             lights.AddBrakeLamp(tail);
-            var reverse = Part(body, "Reversing lamp " + sideName, ProceduralMeshes.Box(new Vector3(0.10f, 0.08f, 0.05f)),
-                new Vector3(side * (lampX - 0.2f), lampY - 0.01f, -halfL + 0.012f), Unlit(CarLights.ReverseOff, "reversing lamp"));
+            var reverse = Part(body, "Reversing lamp " + sideName, ProceduralMeshes.Box(new Vector3(0.10f, 0.08f, 0.16f)),
+                new Vector3(side * (lampX - 0.2f), lampY - 0.01f, -halfL + 0.09f), Unlit(CarLights.ReverseOff, "reversing lamp"));
             lights.AddReverseLamp(reverse);
         }
 
@@ -122,6 +137,120 @@ public static class CarModelBuilder
         }
 
         return new CarModel(parent, body, wheels, lights);
+    }
+
+    // How far the windscreen's top stands back of its base and the rear glass's top forward of its base,
+    // by body style: a coupe lies low, a van stands up; a cab with a bed or a box behind has an upright back.
+    static (float Front, float Rear) Rakes(string style, float cabinHeight, bool uprightBack)
+    {
+        var (front, rear) = style switch
+        {
+            "coupe" => (0.75f, 0.9f),
+            "sedan" or "limousine" => (0.62f, 0.55f),
+            "hatch" => (0.62f, 0.25f),
+            "wagon" => (0.55f, 0.12f),
+            "suv" => (0.45f, 0.12f),
+            "pickup" => (0.4f, 0.05f),
+            "van" => (0.32f, 0.05f),
+            "truck" => (0.12f, 0f),
+            _ => (0.5f, 0.3f),
+        };
+        return (front * cabinHeight, (uprightBack ? 0.02f : rear) * cabinHeight);
+    }
+
+    // Glass laid on the cabin's faces, a little proud of the paint: the windscreen, the rear window, and a
+    // side window each side following the screens' rake, which leaves the pillars in body colour.
+    static void CabinGlass(SceneObject body, CarDefinition car, Material glass, float cabinFront, float cabinBack,
+        float roofFront, float roofBack, float cabinW, float tumble, bool closedBack)
+    {
+        var s = car.Body;
+        float bottom = s.Beltline + 0.05f, top = s.RoofHeight - 0.07f;
+        float cabinH = s.RoofHeight - s.Beltline;
+        float HalfWidth(float y) => cabinW * 0.5f * (1f + (tumble - 1f) * ((y - s.Beltline) / cabinH));
+        float FrontAt(float y) => cabinFront + (roofFront - cabinFront) * ((y - s.Beltline) / cabinH);
+        float BackAt(float y) => cabinBack + (roofBack - cabinBack) * ((y - s.Beltline) / cabinH);
+
+        var b = new MeshBuilder();
+        // Windscreen and rear glass: quads on the raked faces, inset from the pillars.
+        Screen(b, FrontAt, HalfWidth, bottom, top, 0.12f, +1f);
+        if (!closedBack) Screen(b, BackAt, HalfWidth, bottom, top, 0.12f, -1f);
+
+        float back = s.WindowsTo > 0f ? MathF.Max(cabinFront - s.WindowsTo * car.Length, cabinBack + 0.2f) : cabinBack;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float lift = 0.006f;
+            var p0 = new Vector3(side * (HalfWidth(bottom) + lift), bottom, FrontAt(bottom) - 0.1f);
+            var p1 = new Vector3(side * (HalfWidth(top) + lift), top, FrontAt(top) - 0.08f);
+            float backTop = back == cabinBack ? BackAt(top) + 0.08f : back;
+            float backBottom = back == cabinBack ? BackAt(bottom) + 0.1f : back;
+            var p2 = new Vector3(side * (HalfWidth(top) + lift), top, backTop);
+            var p3 = new Vector3(side * (HalfWidth(bottom) + lift), bottom, backBottom);
+            if (p1.Z - p2.Z < 0.15f) continue;
+            var normal = Vector3.Normalize(Vector3.Cross(p1 - p0, p3 - p0));
+            if (normal.X * side < 0f) normal = -normal;
+            b.AddQuad(p0, p1, p2, p3, normal, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        }
+
+        Part(body, "Glass", b.Build(car.Name + " glass"), Vector3.Zero, glass);
+    }
+
+    static void Screen(MeshBuilder b, Func<float, float> zAt, Func<float, float> halfWidth, float bottom, float top, float inset, float facing)
+    {
+        float lift = 0.008f * facing;
+        var p0 = new Vector3(-(halfWidth(bottom) - inset), bottom, zAt(bottom) + lift);
+        var p1 = new Vector3(halfWidth(bottom) - inset, bottom, zAt(bottom) + lift);
+        var p2 = new Vector3(halfWidth(top) - inset, top, zAt(top) + lift);
+        var p3 = new Vector3(-(halfWidth(top) - inset), top, zAt(top) + lift);
+        var normal = Vector3.Normalize(Vector3.Cross(p1 - p0, p3 - p0));
+        if (normal.Z * facing < 0f) normal = -normal;
+        b.AddQuad(p0, p1, p2, p3, normal, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+    }
+
+    // Over each wheel: a dark well in the body's side and a lip of paint round its top, so the wheel sits
+    // in an arch instead of in front of a flat side.
+    static void WheelArches(SceneObject body, CarDefinition car, Material paint)
+    {
+        var well = Material.Coloured(new Color(0.05f, 0.05f, 0.06f), "wheel well");
+        float r = car.WheelRadius + 0.05f;
+        var b = new MeshBuilder();
+        var lip = new MeshBuilder();
+        const int steps = 12;
+        for (int i = 0; i < 4; i++)
+        {
+            var centre = car.WheelCentre(i);
+            float side = MathF.Sign(centre.X);
+            float x = side * (car.Width * 0.5f + 0.004f);
+            var normal = Vector3.UnitX * side;
+            int hub = b.AddVertex(new Vector3(x, centre.Y, centre.Z), normal, Vector2.Zero);
+            int first = b.VertexCount;
+            for (int k = 0; k <= steps; k++)
+            {
+                float a = MathF.PI * k / steps;
+                b.AddVertex(new Vector3(x, centre.Y + MathF.Sin(a) * r, centre.Z + MathF.Cos(a) * r), normal, Vector2.Zero);
+            }
+            for (int k = 0; k < steps; k++) b.AddTriangle(hub, first + k, first + k + 1, normal);
+
+            // The lip: a band round the arch standing out from the side, its face turned outward and up.
+            for (int k = 0; k < steps; k++)
+            {
+                float a0 = MathF.PI * k / steps, a1 = MathF.PI * (k + 1) / steps;
+                Vector3 Ring(float a, float radius, float dx) => new(x + dx, centre.Y + MathF.Sin(a) * radius, centre.Z + MathF.Cos(a) * radius);
+                var up0 = new Vector3(0, MathF.Sin(a0), MathF.Cos(a0));
+                var up1 = new Vector3(0, MathF.Sin(a1), MathF.Cos(a1));
+                var n0 = Vector3.Normalize(normal + up0 * 0.8f);
+                var n1 = Vector3.Normalize(normal + up1 * 0.8f);
+                int i0 = lip.AddVertex(Ring(a0, r, side * 0.035f), n0, Vector2.Zero);
+                int i1 = lip.AddVertex(Ring(a1, r, side * 0.035f), n1, Vector2.Zero);
+                int o1 = lip.AddVertex(Ring(a1, r + 0.09f, -side * 0.01f), n1, Vector2.Zero);
+                int o0 = lip.AddVertex(Ring(a0, r + 0.09f, -side * 0.01f), n0, Vector2.Zero);
+                var outward = Vector3.Normalize(n0 + n1);
+                lip.AddTriangle(i0, i1, o1, outward);
+                lip.AddTriangle(i0, o1, o0, outward);
+            }
+        }
+
+        Part(body, "Wheel wells", b.Build(car.Name + " wheel wells"), Vector3.Zero, well);
+        Part(body, "Wheel arches", lip.Build(car.Name + " arches"), Vector3.Zero, paint);
     }
 
     static void BuildBed(SceneObject body, CarDefinition car, float cabinBack, Material paint)

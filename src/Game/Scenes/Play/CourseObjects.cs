@@ -59,6 +59,7 @@ internal static class CourseObjects
                     // Cones and parked cars are modelled up from their base; boxes round their middle.
                     obj.Transform.LocalPosition = standsOnBase ? piece.Base : piece.Centre;
                     Solid(obj, mesh, material, piece.Size, standsOnBase ? new Vector3(0, piece.Size.Y * 0.5f, 0) : Vector3.Zero);
+                    if (piece.Kind == PieceKind.ParkedCar) obj.Add<ContactShadow>().Size = new Vector2(piece.Size.X, piece.Size.Z);
                     break;
             }
         }
@@ -129,13 +130,14 @@ internal static class CourseObjects
         spot.Transform.LocalPosition = bay.Centre;
         spot.Transform.LocalRotation = bay.Rotation;
         var look = PlayLook.Get;
-        const float line = 0.12f, paint = 0.02f;
+        const float line = 0.15f, paint = 0.02f;
         float hx = bay.Width * 0.5f, hz = bay.Length * 0.5f;
-        Paint(scene, spot, "bay fill", new Vector3(bay.Width - line, paint * 0.5f, bay.Length - line), new Vector3(0, paint * 0.25f, 0), look.BayFill);
+        // Painted straight onto the floor as a real bay is: two side lines, a line across each end, and a
+        // wider stop bar at the end the car drives up to.
         Paint(scene, spot, "bay line", new Vector3(line, paint, bay.Length + line), new Vector3(hx, paint * 0.5f, 0), look.BayPaint);
         Paint(scene, spot, "bay line", new Vector3(line, paint, bay.Length + line), new Vector3(-hx, paint * 0.5f, 0), look.BayPaint);
-        Paint(scene, spot, "bay line", new Vector3(bay.Width + line, paint, line), new Vector3(0, paint * 0.5f, hz), look.BayPaint);
         Paint(scene, spot, "bay line", new Vector3(bay.Width + line, paint, line), new Vector3(0, paint * 0.5f, -hz), look.BayPaint);
+        Paint(scene, spot, "bay stop bar", new Vector3(bay.Width + line, paint, line * 2.5f), new Vector3(0, paint * 0.5f, hz - line * 0.75f), look.BayStop);
 
         var inverse = Quaternion.Inverse(bay.Rotation);
         // Where the car's origin stands when parked dead centre, facing the way it should.

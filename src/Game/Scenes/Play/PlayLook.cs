@@ -30,7 +30,7 @@ internal static class PlayLook
         public readonly Material Deck = Tiled(ConcreteSurface, "deck floor", 0.25f, new Color(0.86f, 0.84f, 0.78f));
         public readonly Material Ramp = Tiled(ConcreteSurface, "ramp", 0.5f, new Color(0.8f, 0.8f, 0.84f));
         public readonly Material BayPaint = new("bay paint") { Color = new Color(0.96f, 0.96f, 0.92f) };
-        public readonly Material BayFill = new("bay fill") { Color = new Color(0.25f, 0.55f, 0.95f) };
+        public readonly Material BayStop = new("bay stop bar") { Color = new Color(0.98f, 0.76f, 0.18f) };
         public readonly Material Cone = Striped("cone", new Color(1f, 0.42f, 0.05f), Color.White, 4, vertical: false);
         public readonly Material Barrier = Striped("barrier", new Color(0.86f, 0.1f, 0.08f), Color.White, 8, vertical: true);
         public readonly Material Wall = Tiled(ConcreteSurface, "wall", 0.5f, new Color(0.82f, 0.82f, 0.8f));

@@ -75,17 +75,20 @@ public class PauseByAdsTests
         Assert.InRange(play.FixedSteps - steps, 45, 55);
     }
 
-    [Fact]
-    public void A_rewarded_video_closed_on_the_service_thread_holds_play_until_a_second_after_the_close_reaches_the_main_thread()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rewarded_video_ending_on_the_service_thread_holds_play_until_a_second_after_the_end_reaches_the_main_thread(bool failsToLoad)
     {
         using var run = new AdsRun();
         var (c, play) = Playing(run);
         run.Host.RunSeconds(40f);
         run.Net.AdMob.Video.Load();
 
+        // No callback: nothing wants the result, but the pause must still end.
         AdsController.ShowRewardAd(null);
         Assert.True(c.IsPausedByAds);
-        ScriptedRewardedVideo.OnServiceThread(run.Net.AdMob.Video.Close);
+        ScriptedRewardedVideo.OnServiceThread(failsToLoad ? () => run.Net.AdMob.Video.Fail("timeout") : run.Net.AdMob.Video.Close);
         AssertHeldFor(run, play, 0.95f);
         run.Host.RunSeconds(0.1f);
 
