@@ -20,17 +20,21 @@ static class CourseCheckRunner
         return failed == 0 ? 0 : SomeFailed;
     }
 
-    /// <summary>`check-courses --drive`: the checks, then every level parked by the planner and its follower.</summary>
+    /// <summary>`check-courses --drive`: the checks, then every level parked by the planner and its follower, the hardest third by reversing.</summary>
     public static int RunDriven(TextWriter output)
     {
         int checkedFailed = Run(output);
         int failed = 0;
+        int tooEasy = 0;
         foreach (var result in new CourseDriver(CourseLibrary.Shipped).DriveAll())
         {
-            output.WriteLine(result.Line);
+            var ramp = CourseDriver.RampFault(result);
+            output.WriteLine(ramp is null ? result.Line : result.Line + "  FAIL " + ramp);
             if (!result.Parked) failed++;
+            if (ramp is not null) tooEasy++;
         }
         output.WriteLine(failed == 0 ? "all 60 levels parked by the planner" : $"{failed} of 60 levels not parked by the planner");
-        return checkedFailed == 0 && failed == 0 ? 0 : SomeFailed;
+        if (tooEasy > 0) output.WriteLine($"{tooEasy} of the hardest levels park without reversing");
+        return checkedFailed == 0 && failed == 0 && tooEasy == 0 ? 0 : SomeFailed;
     }
 }

@@ -13,7 +13,7 @@ namespace Bayline.Game.Tools.CourseCheck;
 /// Loads each level's play scene headless, the way the game does, and checks its course: the file matches
 /// the catalogue; the course holds one parking point of each of the four kinds; the car, left at its start
 /// pose for two seconds, stands on a floor and touches nothing on the obstacle layer; and the car put at rest
-/// in the target spot sets all four parking flags and touches nothing there.
+/// in the target spot sets all four parking flags and touches nothing there. No two levels may share a layout.
 /// </summary>
 public sealed class CourseChecker
 {
@@ -39,9 +39,19 @@ public sealed class CourseChecker
         _ => RoadScene.Kind,
     };
 
+    /// <summary>Every level's check, and on top of it that no course repeats an earlier level's layout.</summary>
     public IEnumerable<CourseCheckResult> CheckAll()
     {
-        for (int level = LevelCatalogue.FirstLevel; level <= LevelCatalogue.LastLevel; level++) yield return Check(level);
+        var courses = new List<CourseFile>();
+        for (int level = LevelCatalogue.FirstLevel; level <= LevelCatalogue.LastLevel; level++)
+            if (library.Load(LevelCatalogue.Find(level)!.Value.CourseName).Course is { } course) courses.Add(course);
+        var repeats = CourseLikeness.Repeats(courses);
+        for (int level = LevelCatalogue.FirstLevel; level <= LevelCatalogue.LastLevel; level++)
+        {
+            var result = Check(level);
+            if (result.Passed && repeats.TryGetValue(level, out int earlier)) result = result with { Fault = $"the same layout as level {earlier}" };
+            yield return result;
+        }
     }
 
     public CourseCheckResult Check(int level)

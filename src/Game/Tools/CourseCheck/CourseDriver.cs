@@ -48,6 +48,16 @@ public sealed class CourseDriver
 
     public CourseDriver(CourseLibrary library) => this.library = library;
 
+    /// <summary>The first level of the hardest third, where every course must make the car reverse.</summary>
+    public const int HardestThirdFrom = LevelCatalogue.LastLevel - LevelCatalogue.LastLevel / 3 + 1;
+
+    /// <summary>
+    /// What a driven level says of the difficulty ramp: a level of the hardest third parked without a single
+    /// gear change is too easy for its place.
+    /// </summary>
+    public static string? RampFault(DriveResult result) =>
+        result.Parked && result.Level >= HardestThirdFrom && result.Plan?.Path is { GearChanges: 0 } ? "the hardest third must need reversing" : null;
+
     public IEnumerable<DriveResult> DriveAll()
     {
         for (int level = LevelCatalogue.FirstLevel; level <= LevelCatalogue.LastLevel; level++) yield return Drive(level);
