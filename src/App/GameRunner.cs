@@ -79,6 +79,7 @@ static class GameRunner
         var player = PlayerOptionsSystem.Of(engine).Options;
         using IBackend? backend = OpenBackend(options, player);
         if (backend is null) return NoDisplay;
+        if (!options.Headless) WindowLauncher.MarkWindowOpen();
         long frame = 0;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         double secondFrameAt = 0;
@@ -92,6 +93,7 @@ static class GameRunner
             if (frame == 1) secondFrameAt = wall.Elapsed.TotalSeconds;   // the first frame carries the scene's load
             if (lastFrame) break;
         }
+        if (signals.Received is string signal) engine.Log.Info($"{signal} received: saving and quitting");
         double seconds = wall.Elapsed.TotalSeconds - secondFrameAt;
         engine.Log.Info(frame > 1 && seconds > 0
             ? $"quit after {frame} frames ({(frame - 1) / seconds:0.0} frames per second)"
