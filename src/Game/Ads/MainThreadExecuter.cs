@@ -7,7 +7,7 @@ namespace Bayline.Game.Ads;
 /// their own threads; whatever must touch the game from there is queued here instead. One executor lives
 /// for the whole run; a second copy removes itself when it is created.
 /// </summary>
-public sealed class MainThreadExecuter : Behaviour
+internal sealed class MainThreadExecuter : Behaviour
 {
     /// <summary>Most actions run in one frame; the rest wait for later frames, in order.</summary>
     public int RunsPerFrame = 5;

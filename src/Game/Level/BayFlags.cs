@@ -6,7 +6,7 @@ namespace Bayline.Game.Level;
 /// The four kinds of parking point's flags of one run: what <c>parkingPoint.parkOk</c> ..
 /// <c>parkingPoint3.parkOk</c> read and write, kept by the engine running the frame.
 /// </summary>
-public sealed class BayFlags
+internal sealed class BayFlags
 {
     readonly bool[] parked = new bool[4];
 

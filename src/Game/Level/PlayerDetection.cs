@@ -11,7 +11,7 @@ namespace Bayline.Game.Level;
 /// so the player sees why. For a traffic car the highlight goes on the objects tagged "Body" that were
 /// there when the scene started, not on the car's collider object.
 /// </summary>
-public sealed class PlayerDetection : Behaviour
+internal sealed class PlayerDetection : Behaviour
 {
     public const int ObstacleLayer = Layers.Obstacles;
     public const string TrafficCarTag = "Traffic Car";

@@ -1,7 +1,7 @@
 namespace Bayline.Game.Level;
 
 /// <summary>The third kind of parking point of a target spot.</summary>
-public sealed class parkingPoint2 : ParkingPointBase
+internal sealed class parkingPoint2 : ParkingPointBase
 {
     /// <summary>The player's car is inside a point of this kind (the last enter or leave decides), in this run.</summary>
     public static bool parkOk

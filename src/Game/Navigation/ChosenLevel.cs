@@ -7,7 +7,7 @@ namespace Bayline.Game.Navigation;
 /// scenes, their restarts and the unlocker long after the selection screen has gone. Each engine has its
 /// own, so the screens write it and the level code reads it without either knowing the other.
 /// </summary>
-public sealed class ChosenLevel
+internal sealed class ChosenLevel
 {
     /// <summary>The level's number; 0 until one is chosen.</summary>
     public int Number;

@@ -10,7 +10,7 @@ namespace Bayline.Game.Screens;
 /// here; the car a level uses comes from the level. The buttons only move <see cref="Counter"/>; the
 /// per-frame step turns it into what is on show.
 /// </summary>
-public sealed class CarSelection : ScreenController
+internal sealed class CarSelection : ScreenController
 {
     public const int CarCount = 9;
     public const string LevelSelectionScene = SceneNames.LevelSelection;

@@ -8,7 +8,7 @@ namespace Bayline.Game.Screens;
 /// The splash: fills its bar at <see cref="time"/> per second and goes on to the menu after two seconds of
 /// game time, however full the bar is by then. The menu is loaded blocking; there is nothing to show meanwhile.
 /// </summary>
-public sealed class Loading : Behaviour
+internal sealed class Loading : Behaviour
 {
     public const string NextScene = SceneNames.Menu;
     public const float SplashSeconds = 2f;

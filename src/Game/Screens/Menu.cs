@@ -10,7 +10,7 @@ namespace Bayline.Game.Screens;
 /// store page, the maker's other games, and the way out through a confirmation dialog. It is the one screen
 /// that asks for a banner.
 /// </summary>
-public sealed class Menu : ScreenController
+internal sealed class Menu : ScreenController
 {
     public const string ShopScene = SceneNames.Shop;
 

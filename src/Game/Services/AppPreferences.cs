@@ -12,7 +12,7 @@ namespace Bayline.Game.Services;
 /// Errors from the Java bridge are not caught: a missing library ends the caller's step, as it should on a
 /// phone where the library is part of the build.
 /// </remarks>
-public static class AppPreferences
+internal static class AppPreferences
 {
     // One store object per platform: a newly installed platform starts over, as a new process would.
     private static readonly ConditionalWeakTable<IDevicePlatform, IJavaObject> stores = new();

@@ -13,7 +13,7 @@ namespace Bayline.Game.Services;
 /// Off Android the service object is never looked up, so every call to it is skipped. Errors raised by the
 /// Java bridge are not caught here; they end the calling operation.
 /// </remarks>
-public static class CrashListener
+internal static class CrashListener
 {
     /// <summary>The game's identifier towards the service.</summary>
     public static readonly string appId = "6";

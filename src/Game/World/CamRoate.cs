@@ -13,7 +13,7 @@ namespace Bayline.Game.World;
 /// the real frame time: the camera circles on the completion panel, where the game clock is slowed a
 /// hundredfold and would all but stop it.
 /// </summary>
-public sealed class CamRoate : Behaviour
+internal sealed class CamRoate : Behaviour
 {
     /// <summary>Gain of the drag and of the idle turn.</summary>
     public float cameraRotateSpeed = 5f;

@@ -12,7 +12,7 @@ namespace Bayline.Game.World;
 /// the point of contact. The sparks that hit the ground or a wall gain energy and are turned into small
 /// bursts by <see cref="findcollideparticles"/>.
 /// </summary>
-public sealed class CrashSparks : Behaviour
+internal sealed class CrashSparks : Behaviour
 {
     public const int ObstacleLayer = Layers.Obstacles;
     public const int SparksPerHit = 48;

@@ -8,7 +8,7 @@ namespace Bayline.Game.Scenes.Play;
 /// The city: each site's courses lie on a block of car parks and kerbside spaces, ringed by a two-lane road
 /// kept free for the traffic that drives round the block, then pavements with street lamps and buildings.
 /// </summary>
-public static class CityRoad
+internal static class CityRoad
 {
     /// <summary>Width of the ring road round each block: two lanes.</summary>
     public const float RoadWidth = 9f;

@@ -9,9 +9,14 @@ namespace Bayline.Game.Scenes.Play;
 /// While the completion panel is up, a camera of its own circles the parked car (<see cref="CamRoate"/>):
 /// it comes on beside and above the car when the panel is shown and goes off with the panel.
 /// </summary>
-public sealed class CompletionView : Behaviour
+internal sealed class CompletionView : Behaviour
 {
-    static readonly Vector3 Offset = new(-5.5f, 3.2f, -6.5f);
+    static readonly Vector3 Offset = new(-7f, 4f, -8.3f);
+    /// <summary>
+    /// How far the view is turned right of the car, degrees: the card stands in the middle of the screen,
+    /// so the car is framed in the open band to its left. Circling about the car keeps it there.
+    /// </summary>
+    public const float LookPast = 34f;
 
     public SceneObject? orbitCamera;
 
@@ -34,6 +39,8 @@ public sealed class CompletionView : Behaviour
         var at = t.Position + t.TransformDirection(Offset);
         orbitCamera.Transform.Position = at;
         orbitCamera.Transform.LookAt(t.Position + Vector3.UnitY * 0.8f, Vector3.UnitY);
+        // Facing +z, right is −x: a turn to the right is a negative turn about the upright.
+        orbitCamera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -LookPast * MathF.PI / 180f) * orbitCamera.Transform.Rotation;
         orbitCamera.SetActive(true);
     }
 
