@@ -16,6 +16,7 @@ namespace Bayline.App;
 static class GameRunner
 {
     public const int NoDisplay = 3;
+    public const int ScreenshotFailed = 1;
 
     public static int Run(AppOptions options)
     {
@@ -98,6 +99,12 @@ static class GameRunner
         engine.Log.Info(frame > 1 && seconds > 0
             ? $"quit after {frame} frames ({(frame - 1) / seconds:0.0} frames per second)"
             : $"quit after {frame} frames");
+        // A run that was asked for a picture is a tool's run: the picture not written is a failed run.
+        if (options.Screenshot is string asked && (backend as DesktopBackend)?.LastScreenshot is null)
+        {
+            Console.Error.WriteLine($"bayline: no screenshot was written to {asked} (the log says why)");
+            return ScreenshotFailed;
+        }
         return 0;
     }
 
