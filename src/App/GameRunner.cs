@@ -16,6 +16,7 @@ namespace Bayline.App;
 static class GameRunner
 {
     public const int NoDisplay = 3;
+    public const int ScreenshotFailed = 1;
 
     public static int Run(AppOptions options)
     {
@@ -79,6 +80,7 @@ static class GameRunner
         var player = PlayerOptionsSystem.Of(engine).Options;
         using IBackend? backend = OpenBackend(options, player);
         if (backend is null) return NoDisplay;
+        if (!options.Headless) WindowLauncher.MarkWindowOpen();
         long frame = 0;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         double secondFrameAt = 0;
@@ -92,10 +94,17 @@ static class GameRunner
             if (frame == 1) secondFrameAt = wall.Elapsed.TotalSeconds;   // the first frame carries the scene's load
             if (lastFrame) break;
         }
+        if (signals.Received is string signal) engine.Log.Info($"{signal} received: saving and quitting");
         double seconds = wall.Elapsed.TotalSeconds - secondFrameAt;
         engine.Log.Info(frame > 1 && seconds > 0
             ? $"quit after {frame} frames ({(frame - 1) / seconds:0.0} frames per second)"
             : $"quit after {frame} frames");
+        // A run that was asked for a picture is a tool's run: the picture not written is a failed run.
+        if (options.Screenshot is string asked && (backend as DesktopBackend)?.LastScreenshot is null)
+        {
+            Console.Error.WriteLine($"bayline: no screenshot was written to {asked} (the log says why)");
+            return ScreenshotFailed;
+        }
         return 0;
     }
 

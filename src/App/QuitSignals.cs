@@ -7,12 +7,19 @@ namespace Bayline.App;
 /// Ctrl+C, a closed terminal and the system's "please stop" (SIGTERM, sent at log-out and shut-down) all
 /// leave through the main loop, so the last changes are saved and the log says the run ended. A second
 /// signal while the first is still being served ends the game at once, as a player pressing Ctrl+C twice
-/// expects.
+/// expects; one that comes within a second of the first is taken as the same one.
 /// </summary>
 sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
     int received;
+    readonly System.Diagnostics.Stopwatch clock = new();
+    static readonly TimeSpan Repeat = TimeSpan.FromSeconds(1);
+
+    /// <summary>The signal that asked the game to quit, for the log; written on the signal's own thread,
+    /// so the main loop logs it (the log's listeners belong to the main thread).</summary>
+    public string? Received { get => Volatile.Read(ref receivedName); private set => Volatile.Write(ref receivedName, value); }
+    string? receivedName;
 
     public QuitSignals(GameEngine engine)
     {
@@ -20,9 +27,16 @@ sealed class QuitSignals : IDisposable
         {
             registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
-                if (Interlocked.Increment(ref received) > 1) return;   // not cancelled: the default ends the process
                 context.Cancel = true;
-                engine.Log.Info($"{Name(context.Signal)} received: saving and quitting");
+                if (Interlocked.Increment(ref received) > 1)
+                {
+                    // The same Ctrl+C can arrive twice together (from the terminal and from the window launcher);
+                    // a later one is not cancelled, and its default action ends the process.
+                    context.Cancel = clock.Elapsed < Repeat;
+                    return;
+                }
+                clock.Restart();
+                Received = Name(context.Signal);
                 engine.App.Quit();
             }));
         }

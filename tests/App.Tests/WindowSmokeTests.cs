@@ -51,6 +51,19 @@ public class WindowSmokeTests : IDisposable
         }
     }
 
+    [XvfbFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var display = VirtualDisplay.Start(640, 480);
+        var blocker = Path.Combine(folder, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var (exitCode, output) = RunGame(display.Display, "--scene", DemoScene.Name, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"),
+            "--size", "640x480", "--setting", "adsLayer=off");
+
+        Assert.True(exitCode == 1, $"the game exited with {exitCode}:\n{output}");
+        Assert.Contains("no screenshot was written to", output);
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_3()
     {

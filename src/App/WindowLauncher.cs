@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Bayline.App;
+
+/// <summary>
+/// The window library carries on after it fails to open the display and then takes the process down
+/// with a segmentation fault at its first drawing call, which no handler in the process can catch. It
+/// happens now and then even after the display check passed (the X server refusing one connection). So
+/// on X11 a windowed run is played by a second copy of the game, started here: when that copy dies of a
+/// crash before its window is up it is started once more, and a second such crash ends with the message
+/// and exit code 3, as when there is no display at all. A crash once the window is up is passed on as it is.
+/// </summary>
+static partial class WindowLauncher
+{
+    /// <summary>Set in the playing copy's environment: the file it writes once its window is open.</summary>
+    public const string MarkerVariable = "BAYLINE_WINDOW_MARKER";
+    public const string CrashMessage = "the game window could not be opened: the window library failed to open the display twice";
+
+    /// <summary>Whether this process should hand a windowed run to a second copy of itself.</summary>
+    public static bool ShouldLaunch =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && Environment.GetEnvironmentVariable(MarkerVariable) is null;
+
+    /// <summary>In the playing copy: says the window is up, so a crash from now on is not retried.</summary>
+    public static void MarkWindowOpen()
+    {
+        if (Environment.GetEnvironmentVariable(MarkerVariable) is not { Length: > 0 } marker) return;
+        try { File.WriteAllText(marker, "open"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Plays the run given by this process's own command line in a second copy of the game.</summary>
+    public static int Launch(TextWriter error) => Supervise(SameGame, error);
+
+    /// <summary>Starts <paramref name="makeChild"/>'s process, at most twice, and returns the exit code to leave with.</summary>
+    internal static int Supervise(Func<ProcessStartInfo> makeChild, TextWriter error)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string marker = Path.Combine(Path.GetTempPath(), $"bayline-window-{Environment.ProcessId}-{attempt}");
+            try
+            {
+                var info = makeChild();
+                info.UseShellExecute = false;
+                info.Environment[MarkerVariable] = marker;
+                int code = RunForwardingSignals(info, out bool signalled);
+                bool opened = File.Exists(marker);
+                if (opened || signalled || !DiedOfACrash(code)) return code;
+                if (attempt == 2)
+                {
+                    error.WriteLine($"bayline: {CrashMessage}");
+                    return GameRunner.NoDisplay;
+                }
+                error.WriteLine("bayline: the window library failed to open the display; trying once more");
+            }
+            finally
+            {
+                try { File.Delete(marker); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    // 128 + the signal: SIGSEGV, SIGBUS or SIGABRT (the runtime aborts on some native faults).
+    static bool DiedOfACrash(int code) => code is 139 or 135 or 134;
+
+    static ProcessStartInfo SameGame()
+    {
+        string host = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own path is unknown");
+        var info = new ProcessStartInfo(host);
+        var args = Environment.GetCommandLineArgs();
+        // Started as "dotnet Bayline.dll": the copy needs the assembly named too.
+        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) info.ArgumentList.Add(args[0]);
+        foreach (var a in args.Skip(1)) info.ArgumentList.Add(a);
+        return info;
+    }
+
+    // A signal sent to this process alone (by a desktop, a service manager, kill) is passed on. Ctrl+C and
+    // a closed terminal reach both processes, so the copy sees those twice at once; it takes that as one.
+    static int RunForwardingSignals(ProcessStartInfo info, out bool signalled)
+    {
+        using var child = Process.Start(info) ?? throw new InvalidOperationException("the game could not be started");
+        int forwarded = 0;
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var (signal, number) in new[] { (PosixSignal.SIGTERM, 15), (PosixSignal.SIGHUP, 1), (PosixSignal.SIGINT, 2) })
+        {
+            registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;          // this process waits for the copy to finish and leaves with its code
+                Interlocked.Exchange(ref forwarded, 1);
+                Kill(child.Id, number);
+            }));
+        }
+        try
+        {
+            child.WaitForExit();
+            signalled = Volatile.Read(ref forwarded) == 1;
+            return child.ExitCode;
+        }
+        finally
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+}
