@@ -23,7 +23,15 @@ static class GameRunner
         // first play scene (and the first seconds of a headless run) the compiler's work.
         JitPrewarm.Start(GameCode.Assemblies.Append(typeof(DesktopBackend).Assembly).Append(typeof(DesktopDevice).Assembly));
         IClock clock = options.FixedFps is not null ? new ManualClock() : new SystemClock();
-        using var engine = new GameEngine(new EngineOptions { DataFolder = options.DataDir, Clock = clock });
+        var dataFolder = DataFolder.Prepare(options.DataDir);
+        if (dataFolder.Refused)
+        {
+            Console.Error.WriteLine($"bayline: {dataFolder.Problem}");
+            return CommandLine.UsageError;
+        }
+        using var engine = new GameEngine(new EngineOptions { DataFolder = dataFolder.Folder, Clock = clock });
+        if (dataFolder.Problem is string fallback) engine.Log.Error(fallback);
+        using var signals = new QuitSignals(engine);
         // A settings file the player got wrong is logged and ignored; only a wrong --setting stops the start.
         var settings = GameSettings.Load(engine.DataFolder, options.Settings, engine.Log);
         using var device = DesktopDevice.Install(options.Device, engine.DataFolder);
@@ -74,8 +82,6 @@ static class GameRunner
         var player = PlayerOptionsSystem.Of(engine).Options;
         using IBackend? backend = OpenBackend(options, player);
         if (backend is null) return NoDisplay;
-        // Ctrl+C is a normal way to leave a headless run: quit through the loop so saves are flushed.
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; engine.App.Quit(); };
         long frame = 0;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         double secondFrameAt = 0;

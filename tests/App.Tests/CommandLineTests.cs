@@ -73,4 +73,30 @@ public class CommandLineTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_stops_the_start_with_exit_2_and_leaves_the_file_alone()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "bayline-app-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "mine");
+        try
+        {
+            Assert.Equal(2, GameRunner.Run(new AppOptions { DataDir = file, Frames = 1, Headless = true }));
+            Assert.Equal("mine", File.ReadAllText(file));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_run_refused_after_start_up_keeps_the_last_runs_log()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bayline-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, GameRunner.Run(new AppOptions { DataDir = dir, Frames = 3, Headless = true, FixedFps = 60 }));
+            Assert.Equal(2, GameRunner.Run(new AppOptions { DataDir = dir, Frames = 3, Headless = true, Scene = "no such scene" }));
+            Assert.Contains("quit after 3 frames", File.ReadAllText(Path.Combine(dir, "bayline.log")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -20,7 +20,9 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed partial class GameEngine : IDisposable
 {
-    static GameEngine? current;
+    // Per flow of control, not per process: each engine's frames (and the scene preparation they start on
+    // worker threads) see that engine, so two engines can run side by side in one process.
+    static readonly AsyncLocal<GameEngine?> current = new();
     readonly List<SceneObject> objects = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Behaviour> startQueue = new();
@@ -45,11 +47,14 @@ public sealed partial class GameEngine : IDisposable
         App = new ApplicationServices(Log);
         Device = DeviceInfo.FromHost(DataFolder);
         Physics = AddSystem(new Bayline.Engine.Physics.PhysicsWorld(this));
-        current = this;
+        current.Value = this;
     }
 
-    /// <summary>The engine created last; the class-wide entry points of the game reach it through here.</summary>
-    public static GameEngine? Current => current;
+    /// <summary>
+    /// The engine running here: the one whose frame runs on this thread (or started the work it runs), else
+    /// the one created last on it. The class-wide entry points of the game reach their run's state through it.
+    /// </summary>
+    public static GameEngine? Current => current.Value;
 
     public string DataFolder { get; }
     public EngineLog Log { get; }
@@ -86,6 +91,7 @@ public sealed partial class GameEngine : IDisposable
     public void Frame(IBackend backend)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (current.Value != this) current.Value = this;
         Timings.BeginFrame();
         Time.BeginFrame();
         backend.BeginFrame(this);
@@ -173,6 +179,6 @@ public sealed partial class GameEngine : IDisposable
         catch (Exception ex) { Log.Exception(ex); }
         foreach (var s in systems) s.Dispose();
         Log.Dispose();
-        if (current == this) current = null;
+        if (current.Value == this) current.Value = null;
     }
 }

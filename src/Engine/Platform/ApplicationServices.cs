@@ -9,12 +9,16 @@ public sealed class ApplicationServices
 
     internal ApplicationServices(EngineLog log) => this.log = log;
 
-    public bool QuitRequested { get; private set; }
+    // Written from a signal handler's thread and read by the main loop.
+    volatile bool quitRequested;
+
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Replaces how an address is opened (tests record instead of starting a browser).</summary>
     public Action<Uri>? UrlOpener { get; set; }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the main loop to end after this frame; safe from any thread.</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>
     /// Opens an http or https address outside the game. Anything else is refused with a log line, and the

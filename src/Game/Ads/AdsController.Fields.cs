@@ -1,3 +1,4 @@
+using Bayline.Engine;
 using Bayline.Game.Ads.Adapters;
 using Bayline.Game.Ads.Services;
 
@@ -14,8 +15,18 @@ public sealed partial class AdsController
     /// <summary>Seconds after start-up before the first interstitial may show.</summary>
     public const float firstTimeInterstitialDelay = 5.0f;
 
-    /// <summary>The single controller.</summary>
-    static AdsController? instance;
+    // The controller, where its requests go and who listens to AppLovin belong to the run of the engine
+    // running the frame, so two runs in one process never share them.
+    sealed class Handle
+    {
+        public AdsController? Instance;
+        public IAdsRequests? Requests;
+        /// <summary>Subscribers to AppLovin's event texts (the event <see cref="appLovinEventReceived"/>).</summary>
+        public OnAppLovin_EventReceived? AppLovinSubscribers;
+    }
+
+    /// <summary>The single controller of the run.</summary>
+    static AdsController? instance => GameEngine.CurrentStateOrNull<Handle>()?.Instance;
 
     /// <summary>Config: AdMob test units and test extras, Vireo in test mode.</summary>
     public bool isTesting = false;
@@ -93,9 +104,6 @@ public sealed partial class AdsController
     internal StartAppAdsNetwork? objStartApp;
     internal AppLovinAdsNetwork? objAppLovin;
     internal FacebookAdsNetwork? objFacebook;
-
-    /// <summary>Subscribers to AppLovin's event texts (the event <see cref="appLovinEventReceived"/>).</summary>
-    static OnAppLovin_EventReceived? appLovinSubscribers;
 
     /// <summary>Start value and reset value of the rewarded rotation counter.</summary>
     public const int totalRewardNetworksValue = 5;

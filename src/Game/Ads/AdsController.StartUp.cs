@@ -1,7 +1,7 @@
 using Bayline.Engine;
 using Bayline.Game.Ads.Adapters;
 using Bayline.Game.Ads.Services;
-using Bayline.Game.Screens;
+using Bayline.Game.Services;
 
 namespace Bayline.Game.Ads;
 
@@ -54,7 +54,7 @@ public sealed partial class AdsController : IAdsRequests, IVireoAdsListener, IAp
 
         services.AdMob.Initialize(static () => { });
         // The player's own answer to the consent dialog, as recorded so far; never a grant they did not give.
-        objStartApp = new StartAppAdsNetwork(services.StartApp, Engine.Log, ConsentScript.ConsentRecorded(Engine.Prefs), null);
+        objStartApp = new StartAppAdsNetwork(services.StartApp, Engine.Log, ConsentRecord.Recorded(Engine.Prefs), null);
         objAppLovin = new AppLovinAdsNetwork(services.AppLovin, Engine.Log, false, appLovinSDKKey, Object.Name, null);
         objFacebook = new FacebookAdsNetwork(services.Facebook, Engine.Log, false, facebookInterstitialId, facebookBannerId, null);
         InitVireoAds();

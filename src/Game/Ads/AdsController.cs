@@ -24,7 +24,7 @@ public sealed partial class AdsController : Behaviour
     }
 
     // Where the entry points send their requests: the controller itself once it has started.
-    static IAdsRequests? requests;
+    static IAdsRequests? requests => GameEngine.CurrentStateOrNull<Handle>()?.Requests;
 
     /// <summary>The single ads controller, or null while none has been created.</summary>
     public static AdsController? Instance => instance;
@@ -54,7 +54,8 @@ public sealed partial class AdsController : Behaviour
     public static bool IsRewardReady() => requests?.IsRewardReady() ?? false;
 
     /// <summary>
-    /// AppLovin's event texts, forwarded by the controller to whoever listens (the AppLovin adapter).
+    /// AppLovin's event texts, forwarded by the controller to whoever listens (the AppLovin adapter) in the
+    /// same run.
     /// Subscribing and unsubscribing may race each other from any thread: each swaps the whole subscriber
     /// list in one compare-and-exchange and tries again if another change slipped in between.
     /// </summary>
@@ -66,32 +67,37 @@ public sealed partial class AdsController : Behaviour
 
     static void Exchange(OnAppLovin_EventReceived? change, Func<OnAppLovin_EventReceived?, OnAppLovin_EventReceived?, OnAppLovin_EventReceived?> apply)
     {
-        var seen = Volatile.Read(ref appLovinSubscribers);
+        var handle = GameEngine.CurrentState<Handle>();
+        var seen = Volatile.Read(ref handle.AppLovinSubscribers);
         while (true)
         {
             var next = apply(seen, change);
-            var found = Interlocked.CompareExchange(ref appLovinSubscribers, next, seen);
+            var found = Interlocked.CompareExchange(ref handle.AppLovinSubscribers, next, seen);
             if (ReferenceEquals(found, seen)) return;
             seen = found;
         }
     }
 
     /// <summary>Hands one AppLovin event text to every subscriber, in the order they subscribed.</summary>
-    internal static void RaiseAppLovinEvent(string ev) => Volatile.Read(ref appLovinSubscribers)?.Invoke(ev);
+    internal static void RaiseAppLovinEvent(string ev)
+    {
+        if (GameEngine.CurrentStateOrNull<Handle>() is { } handle) Volatile.Read(ref handle.AppLovinSubscribers)?.Invoke(ev);
+    }
 
     /// <summary>Makes <paramref name="controller"/> the single controller; its requests go to <paramref name="handler"/>.</summary>
     internal static void Publish(AdsController controller, IAdsRequests handler)
     {
-        instance = controller;
-        requests = handler;
+        var handle = GameEngine.CurrentState<Handle>();
+        handle.Instance = controller;
+        handle.Requests = handler;
     }
 
     /// <summary>Forgets the controller (it was destroyed); the entry points fall back to doing nothing.</summary>
     internal static void Withdraw(AdsController controller)
     {
-        if (!ReferenceEquals(instance, controller)) return;
-        instance = null;
-        requests = null;
+        if (GameEngine.CurrentStateOrNull<Handle>() is not { } handle || !ReferenceEquals(handle.Instance, controller)) return;
+        handle.Instance = null;
+        handle.Requests = null;
     }
 
     static void LogError(string message)

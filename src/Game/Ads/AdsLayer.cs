@@ -9,7 +9,7 @@ namespace Bayline.Game.Ads;
 /// <see cref="LayerSetting"/> = "off" no controller is made, and every screen's ad request falls through to
 /// the entry points' answer for a build without ads.
 /// </summary>
-public static class AdsLayer
+internal static class AdsLayer
 {
     public const string ControllerObjectName = "AdsController";
     public const string ExecuterObjectName = "MainThreadExecuter";

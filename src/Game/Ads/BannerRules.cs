@@ -5,7 +5,7 @@ namespace Bayline.Game.Ads;
 /// serves whenever its last banner load did not fail (whether it has loaded yet is not asked); AppLovin and
 /// Facebook serve once their banner has loaded. StartApp's banner is never put up this way.
 /// </summary>
-public static class BannerRules
+internal static class BannerRules
 {
     /// <summary>The network to show, or <see cref="AdNetwork.None"/> to hide every banner.</summary>
     public static AdNetwork Choose(AdsController.BannerType type, bool admobBannerIsOk, bool appLovinLoaded, bool facebookLoaded)

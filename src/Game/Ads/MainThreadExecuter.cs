@@ -7,19 +7,21 @@ namespace Bayline.Game.Ads;
 /// their own threads; whatever must touch the game from there is queued here instead. One executor lives
 /// for the whole run; a second copy removes itself when it is created.
 /// </summary>
-public sealed class MainThreadExecuter : Behaviour
+internal sealed class MainThreadExecuter : Behaviour
 {
     /// <summary>Most actions run in one frame; the rest wait for later frames, in order.</summary>
     public int RunsPerFrame = 5;
-
-    static MainThreadExecuter? instance;
 
     // One lock guards the queue. Run holds it only to append and the frame step only to take one action,
     // so actions run outside it and may queue more actions themselves.
     readonly object gate = new();
     Queue<Runnable> runnables = new();
 
-    public static MainThreadExecuter? Instance => instance;
+    /// <summary>The executor of the run of the engine running here.</summary>
+    public static MainThreadExecuter? Instance => GameEngine.CurrentStateOrNull<Slot<MainThreadExecuter>>()?.Value;
+
+    // Each engine keeps its own executor, so two runs in one process never share one.
+    Slot<MainThreadExecuter> Held => Engine.State<Slot<MainThreadExecuter>>();
 
     /// <summary>Queues an action for a later frame step; it never runs here. Safe from any thread.</summary>
     public void Run(Runnable runnable)
@@ -36,20 +38,20 @@ public sealed class MainThreadExecuter : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is { Object.IsDestroyed: false } other && other.Object.Engine == Object.Engine && !ReferenceEquals(other, this))
+        if (Held.Value is { Object.IsDestroyed: false } other && !ReferenceEquals(other, this))
         {
             Enabled = false;
             Engine.Destroy(Object);
             return;
         }
         Engine.KeepAcrossLoads(Object);
-        instance = this;
+        Held.Value = this;
         lock (gate) runnables = new Queue<Runnable>();
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(Held.Value, this)) Held.Value = null;
     }
 
     protected override void OnFrame()

@@ -1,7 +1,7 @@
 namespace Bayline.Game.Ads;
 
 /// <summary>What a turn of a rotation does to the stored counter before its network shows.</summary>
-public enum CounterChange : byte
+internal enum CounterChange : byte
 {
     /// <summary>A fallback served: the same row leads again next time.</summary>
     Keep,
@@ -12,14 +12,14 @@ public enum CounterChange : byte
 }
 
 /// <summary>One place in a row: the network tried and what its showing writes into the counter.</summary>
-public readonly record struct RotationStep(AdNetwork Network, CounterChange Counter);
+internal readonly record struct RotationStep(AdNetwork Network, CounterChange Counter);
 
 /// <summary>
 /// The networks take turns leading through a counter kept in the native preferences. The counter picks a
 /// row (the first divisor that divides it, else the last row); the row lists the networks in the order
 /// they are tried, and the first one available shows. Lookups allocate nothing.
 /// </summary>
-public sealed class Rotation
+internal sealed class Rotation
 {
     readonly (int Divisor, RotationStep[] Row)[] rows;
     readonly RotationStep[] otherwise;

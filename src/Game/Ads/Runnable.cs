@@ -1,4 +1,4 @@
 namespace Bayline.Game.Ads;
 
 /// <summary>An action handed to the main thread: no arguments, no result, bound to its target.</summary>
-public delegate void Runnable();
+internal delegate void Runnable();

@@ -3,7 +3,7 @@ using Bayline.Engine;
 namespace Bayline.Game.Level;
 
 /// <summary>The level controller of "Basement", the basement garage: courses lv22..lv42.</summary>
-public sealed class BasementModeController : LevelController
+internal sealed class BasementModeController : LevelController
 {
     /// <summary>The scene's course objects, all inactive until their level starts.</summary>
     public SceneObject? lv22, lv23, lv24, lv25, lv26, lv27, lv28;

@@ -6,7 +6,7 @@ namespace Bayline.Game.Level;
 /// The course's own line on what the level asks ("Drive past the bay and reverse into it, nose out."),
 /// carried on the course object so whoever shows the objective finds the one of the course switched on.
 /// </summary>
-public sealed class CourseNote : Behaviour
+internal sealed class CourseNote : Behaviour
 {
     public string Text { get; set; } = "";
 }

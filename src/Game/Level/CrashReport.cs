@@ -7,7 +7,7 @@ namespace Bayline.Game.Level;
 /// ("cone 3", "parked car 5", "safety plane 9"), traffic cars carry their tag; anything else on the
 /// obstacle layer is just an obstacle.
 /// </summary>
-public static class CrashReport
+internal static class CrashReport
 {
     public const string Fallback = "You touched an obstacle. Try again!";
 

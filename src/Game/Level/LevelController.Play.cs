@@ -23,7 +23,7 @@ public abstract partial class LevelController
     // the record and the interstitial are guarded to happen once.
     void CheckCompletion()
     {
-        if (parkImg is null || parkImg.FillAmount < 1f) return;
+        if (Gauge < 1f) return;
         completepanel?.SetActive(true);
         HideDrivingControls();
         if (adBool)
@@ -40,9 +40,9 @@ public abstract partial class LevelController
     // Leaving one bay empties it; leaving all four at once (between two frames) holds it.
     void FillGauge()
     {
-        if (parkImg is null) return;
-        if (AllParked) parkImg.FillAmount += GaugeStep;
-        else if (AnyParked) parkImg.FillAmount = 0f;
+        if (AllParked) Gauge += GaugeStep;
+        else if (AnyParked) Gauge = 0f;
+        if (parkImg is not null) parkImg.FillAmount = Gauge;
     }
 
     // Every frame with the watch tripped starts one more fail sequence; each ends in the same failure.

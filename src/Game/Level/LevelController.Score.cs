@@ -1,6 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Level.Scoring;
-using Bayline.Game.Screens;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Level;
 
@@ -44,7 +44,7 @@ public abstract partial class LevelController
     {
         if (Score is not null) return;
         var (offset, angle) = bay is not null && playerTag is not null ? bay.Measure(playerTag.Transform) : (0f, 0f);
-        int level = RoadLevels.CurrentLevel;
+        int level = ChosenLevel.Current;
         // A level off the catalogue has no records to keep, as it has no progress key.
         if (!LevelCatalogue.IsValid(level)) return;
         if (Assisted)

@@ -2,7 +2,6 @@ using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Ui;
 using Bayline.Game.Navigation;
-using Bayline.Game.Screens;
 
 namespace Bayline.Game.Level;
 
@@ -16,8 +15,8 @@ namespace Bayline.Game.Level;
 /// <remarks>
 /// What a play scene gives it: this behaviour and a <see cref="LevelUnlocker"/> on one object (its tilt
 /// about x and z tilts every start pose); an object named "Click" with an audio source, and the clip in
-/// <c>click</c>; the three panels and the loading dialog switched off; <c>parkImg</c> set up empty (an
-/// image starts full, which would complete the level on its first frame); <c>viewCam</c> on and the other
+/// <c>click</c>; the three panels and the loading dialog switched off; <c>parkImg</c> set up empty (it shows
+/// the gauge from the first frame on); <c>viewCam</c> on and the other
 /// two cameras off; every course object off; the nine cars off, each tagged "Player" on its root and on
 /// every collider object below it, with a rigid body and a <see cref="PlayerDetection"/> on the root.
 /// Switching the level's car on is what creates its watch, so the watch published is the one on the car
@@ -50,7 +49,7 @@ public abstract partial class LevelController : ScreenController
     /// <summary>The car being driven: the first active object tagged "Player" once the level's car is on.</summary>
     public SceneObject? playerTag;
     public SceneObject? car1, car2, car3, car4, car5, car6, car7, car8, car9;
-    /// <summary>The parking gauge; its fill amount is the gauge. Set up empty (fill 0).</summary>
+    /// <summary>The parking gauge's image, which shows <see cref="Gauge"/>. Set up empty (fill 0).</summary>
     public UiImage? parkImg;
     public LevelUnlocker? levelUnlock;
     /// <summary>The camera shown: 0 <see cref="viewCam"/>, 1 <see cref="viewCam1"/>, 2 <see cref="viewCam2"/>.</summary>
@@ -60,6 +59,18 @@ public abstract partial class LevelController : ScreenController
     public bool adBool = true;
     /// <summary>The level's one guarded interstitial is still to be asked for.</summary>
     public bool adBool1 = true;
+
+    float gauge;
+
+    /// <summary>
+    /// How full the parking gauge is, 0..1: the level is complete once it is full. Every write is clamped,
+    /// and a value that is not a number counts as 0, as the image it is shown on does.
+    /// </summary>
+    public float Gauge
+    {
+        get => gauge;
+        set => gauge = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>The play scene this controller runs, which is also the scene a restart reloads.</summary>
     public abstract string PlayScene { get; }
@@ -114,7 +125,7 @@ public abstract partial class LevelController : ScreenController
     protected override void OnCreate()
     {
         // The car depends on the level number alone; a level off the catalogue leaves the cars as set up.
-        if (LevelCatalogue.Find(RoadLevels.CurrentLevel) is { } entry)
+        if (LevelCatalogue.Find(ChosenLevel.Current) is { } entry)
             for (int n = 1; n <= 9; n++) Car(n)?.SetActive(n == entry.Car);
         playerTag = Engine.FindByTag(PlayerTag);
     }
@@ -138,7 +149,7 @@ public abstract partial class LevelController : ScreenController
     /// </summary>
     void PlaceAtStart()
     {
-        if (StartPoses.Find(PlayScene, RoadLevels.CurrentLevel) is not { } pose) return;
+        if (StartPoses.Find(PlayScene, ChosenLevel.Current) is not { } pose) return;
         var course = CourseObject(pose.Course);
         if (playerTag is not null)
         {

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-using Bayline.Game.Screens;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Level;
 
@@ -12,7 +12,7 @@ public sealed class LevelUnlocker : Behaviour
 {
     public void level_Unlock()
     {
-        int level = RoadLevels.CurrentLevel;
+        int level = ChosenLevel.Current;
         // No level chosen (0) or a number off the catalogue: there is nothing to record.
         if (!LevelCatalogue.IsValid(level)) return;
         Engine.Prefs.SetInt(LevelCatalogue.ProgressKey(level), 1);

@@ -11,7 +11,7 @@ namespace Bayline.Game.Level;
 /// "Player" collider (no count of what is inside), and a scene unload sends no leave, so the flags of a
 /// finished level stay set until the next level's points start.
 /// </summary>
-public abstract class ParkingPointBase : Behaviour
+internal abstract class ParkingPointBase : Behaviour
 {
     public const string PlayerTag = Tags.Player;
 

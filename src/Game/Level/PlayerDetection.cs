@@ -11,14 +11,21 @@ namespace Bayline.Game.Level;
 /// so the player sees why. For a traffic car the highlight goes on the objects tagged "Body" that were
 /// there when the scene started, not on the car's collider object.
 /// </summary>
-public sealed class PlayerDetection : Behaviour
+internal sealed class PlayerDetection : Behaviour
 {
     public const int ObstacleLayer = Layers.Obstacles;
     public const string TrafficCarTag = "Traffic Car";
     public const string BodyTag = "Body";
 
-    /// <summary>The watch created last; the level controller reads its <see cref="Over"/> every frame.</summary>
-    public static PlayerDetection? instance;
+    /// <summary>
+    /// The watch created last in the run of the engine running here; the level controller reads its
+    /// <see cref="Over"/> every frame.
+    /// </summary>
+    public static PlayerDetection? instance
+    {
+        get => GameEngine.CurrentStateOrNull<Slot<PlayerDetection>>()?.Value;
+        set => GameEngine.CurrentState<Slot<PlayerDetection>>().Value = value;
+    }
 
     /// <summary>True once the car has hit something that fails the level; never cleared by this watch.</summary>
     public bool Over;

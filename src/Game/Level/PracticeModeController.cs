@@ -3,7 +3,7 @@ using Bayline.Engine;
 namespace Bayline.Game.Level;
 
 /// <summary>The level controller of "Practice", the practice yard (and its raised decks): courses lv1..lv21.</summary>
-public sealed class PracticeModeController : LevelController
+internal sealed class PracticeModeController : LevelController
 {
     /// <summary>The scene's course objects, all inactive until their level starts.</summary>
     public SceneObject? lv1, lv2, lv3, lv4, lv5, lv6, lv7;

@@ -3,7 +3,7 @@ using Bayline.Engine;
 namespace Bayline.Game.Level;
 
 /// <summary>The level controller of "Road", the city road: courses lv43..lv60.</summary>
-public sealed class RoadModeController : LevelController
+internal sealed class RoadModeController : LevelController
 {
     /// <summary>The scene's course objects, all inactive until their level starts.</summary>
     public SceneObject? lv43, lv44, lv45, lv46, lv47, lv48, lv49;

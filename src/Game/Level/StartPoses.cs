@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Bayline.Game.Level;
 
 /// <summary>Where a level begins: the car's world position and heading, and the course switched on.</summary>
-public readonly record struct StartPose(int Level, int Course, Vector3 Position, float Heading)
+internal readonly record struct StartPose(int Level, int Course, Vector3 Position, float Heading)
 {
     public string CourseName => "lv" + Course;
 }
 
 /// <summary>The start pose of every level, in its play scene's world coordinates.</summary>
-public static class StartPoses
+internal static class StartPoses
 {
     static readonly StartPose[] all =
     {

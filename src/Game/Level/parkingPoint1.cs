@@ -1,10 +1,14 @@
 namespace Bayline.Game.Level;
 
 /// <summary>The second kind of parking point of a target spot.</summary>
-public sealed class parkingPoint1 : ParkingPointBase
+internal sealed class parkingPoint1 : ParkingPointBase
 {
-    /// <summary>The player's car is inside a point of this kind (the last enter or leave decides).</summary>
-    public static bool parkOk;
+    /// <summary>The player's car is inside a point of this kind (the last enter or leave decides), in this run.</summary>
+    public static bool parkOk
+    {
+        get => BayFlags.Get(1);
+        set => BayFlags.Set(1, value);
+    }
 
     protected override bool ParkOk { get => parkOk; set => parkOk = value; }
 }

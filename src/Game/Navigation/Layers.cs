@@ -1,7 +1,7 @@
 namespace Bayline.Game.Navigation;
 
 /// <summary>The physics layers the game's rules look at.</summary>
-public static class Layers
+internal static class Layers
 {
     /// <summary>Obstacles: touching one with the player's car fails the level.</summary>
     public const int Obstacles = 8;

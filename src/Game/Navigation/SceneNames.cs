@@ -3,7 +3,7 @@ using Bayline.Engine;
 namespace Bayline.Game.Navigation;
 
 /// <summary>The game's scenes by name: what the screens load and the scene list registers.</summary>
-public static class SceneNames
+internal static class SceneNames
 {
     public const string Start = SceneManager.StartSceneName;
     public const string Menu = "Menu";

@@ -10,7 +10,7 @@ namespace Bayline.Game.Options;
 /// value, a FIFO or a huge file) is logged and moved aside and the last good copy, or the defaults, used:
 /// the game always starts. Names the file does not know are skipped, so an older game reads a newer file.
 /// </summary>
-public static class PlayerOptionsFile
+internal static class PlayerOptionsFile
 {
     public const string FileName = "options.json";
     const int Version = 1;

@@ -5,7 +5,7 @@ using Bayline.Game.Scenes.Ui;
 namespace Bayline.Game.Scenes;
 
 /// <summary>"ads": the ads test panel over a plain backdrop, for trying every network by hand.</summary>
-public static class AdsTestScene
+internal static class AdsTestScene
 {
     public const string Name = "ads";
 

@@ -5,7 +5,7 @@ using Bayline.Game.Scenes.Play;
 namespace Bayline.Game.Scenes;
 
 /// <summary>"Basement": an underground garage with pillars, a low ceiling and lamps, on two floors far apart.</summary>
-public static class BasementScene
+internal static class BasementScene
 {
     public static readonly PlaySceneKind Kind = new(LevelCatalogue.Basement, () => new BasementModeController(), BasementGarage.Build);
 

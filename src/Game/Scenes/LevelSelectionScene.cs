@@ -18,7 +18,7 @@ namespace Bayline.Game.Scenes;
 /// N + 1's button; level 1 has no lock. The last lock, removed when level 60 is finished, covers the
 /// champion's badge.
 /// </summary>
-public static class LevelSelectionScene
+internal static class LevelSelectionScene
 {
     public const string Name = SceneNames.LevelSelection;
     public const int Columns = 12;

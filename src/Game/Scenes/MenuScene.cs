@@ -9,7 +9,7 @@ using Bayline.Game.Screens;
 namespace Bayline.Game.Scenes;
 
 /// <summary>"Menu": the title, the main buttons, the exit confirmation and the loading dialog.</summary>
-public static class MenuScene
+internal static class MenuScene
 {
     public const string Name = SceneNames.Menu;
 
@@ -38,11 +38,15 @@ public static class MenuScene
 
         var exitPanel = new SceneObject("ExitPanel", canvas);
         UiKit.Dimmer(exitPanel);
-        var card = UiKit.Card(exitPanel, "Card", UiKit.Centre, Vector2.Zero, new Vector2(900f, 420f));
+        // Below the subtitle, which the card would otherwise cut through.
+        var card = UiKit.Card(exitPanel, "Card", UiKit.Centre, new Vector2(0f, 130f), new Vector2(900f, 420f));
         UiKit.Label(card.Object, "Leave the game?", UiKit.TopCentre, new Vector2(0f, 60f), new Vector2(800f, 80f), Theme.HeadingSize, Theme.Text, FontStyle.Bold);
         UiKit.Label(card.Object, "Your progress is saved.", UiKit.TopCentre, new Vector2(0f, 150f), new Vector2(800f, 60f), Theme.SmallSize, Theme.TextMuted);
-        UiKit.Button(card.Object, "Yes", "YES", UiKit.BottomCentre, new Vector2(-190f, -50f), new Vector2(320f, 110f), ButtonStyle.Danger, menu.yes, Key.Enter);
-        UiKit.Button(card.Object, "No", "NO", UiKit.BottomCentre, new Vector2(190f, -50f), new Vector2(320f, 110f), ButtonStyle.Secondary, menu.no, Key.Escape);
+        // Enter answers "no": a second quick Enter on the menu (PLAY is Enter too) must not quit the game.
+        // Leaving takes a click on YES or the Y key.
+        UiKit.Button(card.Object, "Yes", "YES", UiKit.BottomCentre, new Vector2(-190f, -50f), new Vector2(320f, 110f), ButtonStyle.Danger, menu.yes, Key.Y);
+        var no = UiKit.Button(card.Object, "No", "NO", UiKit.BottomCentre, new Vector2(190f, -50f), new Vector2(320f, 110f), ButtonStyle.Secondary, menu.no, Key.Escape);
+        no.Object.Add<KeyShortcut>().Key = Key.Enter;
         exitPanel.SetActive(false);
         menu.exitPanel = exitPanel;
         menu.settingsScreen = SettingsPanel.Build(scene);

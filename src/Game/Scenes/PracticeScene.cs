@@ -5,7 +5,7 @@ using Bayline.Game.Scenes.Play;
 namespace Bayline.Game.Scenes;
 
 /// <summary>"Practice": the sunny practice yard and, far off, practice decks standing over a valley.</summary>
-public static class PracticeScene
+internal static class PracticeScene
 {
     public static readonly PlaySceneKind Kind = new(LevelCatalogue.Practice, () => new PracticeModeController(), PracticeYard.Build);
 

@@ -5,7 +5,7 @@ using Bayline.Game.Scenes.Play;
 namespace Bayline.Game.Scenes;
 
 /// <summary>"Road": city blocks of car parks and kerbside spaces, ringed by roads kept free for traffic.</summary>
-public static class RoadScene
+internal static class RoadScene
 {
     public static readonly PlaySceneKind Kind = new(LevelCatalogue.Road, () => new RoadModeController(), CityRoad.Build);
 

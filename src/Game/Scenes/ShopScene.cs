@@ -15,7 +15,7 @@ namespace Bayline.Game.Scenes;
 /// time), the orbit camera on a pivot above the stand, and the screen's buttons around the edges so the
 /// middle stays free for turning the camera.
 /// </summary>
-public static class ShopScene
+internal static class ShopScene
 {
     public const string Name = SceneNames.Shop;
     public static readonly Vector3 PivotPosition = new(0f, 0.45f, 0f);
@@ -27,6 +27,8 @@ public static class ShopScene
         BuildHall(scene);
         scene.Report(0.1f);
         var cars = BuildStand(scene);
+        // Off the stand's edge, a tyre on a plinth that the up and down keys roll.
+        Play.AmbientProps.DisplayTyre(scene, new Vector3(4.6f, 0f, 2.2f));
         BuildCamera(scene, cars.Transform);
 
         var showroom = scene.Create("ShopController").Add<CarSelection>();
@@ -160,7 +162,13 @@ public static class ShopScene
         orbit.target = target;
         orbit.touchZoom = pinch;
         orbit.distance = 15f;
-        orbit.distanceMin = 6f;
+        // Gentle gains and a quick settle: about a degree of turn per pixel dragged, and a flick that dies
+        // away in half a second, where the class's defaults spin the car many turns on a small drag.
+        orbit.xSpeed = 10f;
+        orbit.ySpeed = 6f;
+        orbit.smoothTime = 6f;
+        // Near enough to fill the frame with a small car, far enough to keep the 7.6 m truck in it.
+        orbit.distanceMin = 9f;
         orbit.distanceMax = 15f;
         orbit.yMinLimit = 2f;
         orbit.yMaxLimit = 60f;
@@ -177,7 +185,8 @@ public static class ShopScene
     static void BuildInterface(SceneBuilder scene, CarSelection showroom)
     {
         var canvas = UiKit.Canvas(scene, "ShopCanvas");
-        UiKit.Label(canvas, "SHOWROOM", UiKit.TopLeft, new Vector2(60f, 40f), new Vector2(700f, 100f), 84f, Theme.Text, FontStyle.Bold, TextAlign.Start);
+        // Outlined: the white truck stands right behind the title.
+        UiKit.Label(canvas, "SHOWROOM", UiKit.TopLeft, new Vector2(60f, 40f), new Vector2(700f, 100f), 84f, Theme.Text, FontStyle.Bold, TextAlign.Start).Outline = Theme.HudOutline;
         UiKit.Label(canvas, "Drag to turn  -  pinch or scroll to zoom", UiKit.TopRight, new Vector2(-60f, 60f), new Vector2(800f, 60f), Theme.SmallSize, Theme.TextMuted, align: TextAlign.End);
 
         var arrow = new Vector2(150f, 150f);

@@ -5,7 +5,7 @@ using Bayline.Vehicle.Model;
 namespace Bayline.Game.Scenes;
 
 /// <summary>The display models of the showroom: the vehicle package's own model of each of the nine cars.</summary>
-public static class ShowroomCars
+internal static class ShowroomCars
 {
     /// <summary>The model of car <paramref name="number"/> (1..9) under an object named after it, wheels on y = 0, facing +z.</summary>
     public static SceneObject Build(int number, SceneObject parent)

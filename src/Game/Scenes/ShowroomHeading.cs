@@ -5,7 +5,7 @@ using Bayline.Game.Screens;
 namespace Bayline.Game.Scenes;
 
 /// <summary>Names the car on show above its line of text; the nine headings are made once.</summary>
-public sealed class ShowroomHeading : Behaviour
+internal sealed class ShowroomHeading : Behaviour
 {
     readonly string[] headings = Enumerable.Range(1, CarSelection.CarCount).Select(ShowroomCars.Heading).ToArray();
 

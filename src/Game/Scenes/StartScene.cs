@@ -10,7 +10,7 @@ namespace Bayline.Game.Scenes;
 /// The scene the game opens on: the consent dialog until the player has accepted once, the splash after
 /// that. Both are built switched off; the chooser switches on one of them. Either ends in the menu.
 /// </summary>
-public static class StartScene
+internal static class StartScene
 {
     public const float SplashFillPerSecond = 0.5f;
 
@@ -65,6 +65,7 @@ public static class StartScene
             UiKit.TopCentre, new Vector2(0f, 140f), new Vector2(1060f, 170f), Theme.SmallSize, Theme.TextMuted);
         UiKit.LinkButton(c, "PrivacyPolicy", "Privacy Policy", UiKit.TopCentre, new Vector2(-220f, 318f), new Vector2(380f, 60f), consent.openPrivacyPolicy);
         UiKit.LinkButton(c, "Terms", "Terms & Conditions", UiKit.TopCentre, new Vector2(220f, 318f), new Vector2(420f, 60f), consent.openTermPolicy);
+        consent.linkProblem = UiKit.Label(c, "", UiKit.TopCentre, new Vector2(0f, 364f), new Vector2(1120f, 34f), Theme.SmallSize * 0.8f, Theme.Accent);
         UiKit.Button(c, "No", "DECLINE", UiKit.BottomCentre, new Vector2(-240f, -50f), new Vector2(400f, 110f), ButtonStyle.Secondary, consent.No);
         UiKit.Button(c, "Yes", "ACCEPT", UiKit.BottomCentre, new Vector2(240f, -50f), new Vector2(400f, 110f), ButtonStyle.Primary, consent.Yes, Engine.Input.Key.Enter);
         dialog.SetActive(false);

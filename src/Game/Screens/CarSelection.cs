@@ -10,7 +10,7 @@ namespace Bayline.Game.Screens;
 /// here; the car a level uses comes from the level. The buttons only move <see cref="Counter"/>; the
 /// per-frame step turns it into what is on show.
 /// </summary>
-public sealed class CarSelection : ScreenController
+internal sealed class CarSelection : ScreenController
 {
     public const int CarCount = 9;
     public const string LevelSelectionScene = SceneNames.LevelSelection;
@@ -30,8 +30,12 @@ public sealed class CarSelection : ScreenController
         "To Drive This Car Play 57th To 60th Level",
     };
 
-    /// <summary>The showroom created last.</summary>
-    public static CarSelection? instance;
+    /// <summary>The showroom created last in the run of the engine running here.</summary>
+    public static CarSelection? instance
+    {
+        get => GameEngine.CurrentStateOrNull<Slot<CarSelection>>()?.Value;
+        set => GameEngine.CurrentState<Slot<CarSelection>>().Value = value;
+    }
 
     public SceneObject? car1, car2, car3, car4, car5, car6, car7, car8, car9;
     public UiText? carInfo;

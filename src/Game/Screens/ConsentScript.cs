@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Navigation;
+using Bayline.Game.Services;
 
 namespace Bayline.Game.Screens;
 
@@ -7,9 +8,9 @@ namespace Bayline.Game.Screens;
 /// The first-run consent dialog. It is shown at every launch until the player accepts once; declining
 /// lets the player in for this run only. Either answer goes straight on to the menu with a blocking load.
 /// </summary>
-public sealed class ConsentScript : Behaviour
+internal sealed class ConsentScript : Behaviour
 {
-    public const string FirstTimeKey = "IsFirstTime";
+    public const string FirstTimeKey = ConsentRecord.Key;
     public const string NextScene = SceneNames.Menu;
 
     /// <summary>Kept from the scene layout; nothing reads it.</summary>
@@ -20,7 +21,7 @@ public sealed class ConsentScript : Behaviour
     public SceneObject? dialog;
 
     /// <summary>Any value but 0 means the player accepted in an earlier run.</summary>
-    public static bool ConsentRecorded(PreferencesStore prefs) => prefs.GetInt(FirstTimeKey, 0) != 0;
+    public static bool ConsentRecorded(PreferencesStore prefs) => ConsentRecord.Recorded(prefs);
 
     protected override void OnSceneStart()
     {
@@ -31,13 +32,28 @@ public sealed class ConsentScript : Behaviour
 
     public void Yes()
     {
-        Engine.Prefs.SetInt(FirstTimeKey, 1);
+        ConsentRecord.Record(Engine.Prefs);
         Engine.Scenes.Load(NextScene);
     }
 
     public void No() => Engine.Scenes.Load(NextScene);
 
-    public void openPrivacyPolicy() => Engine.App.OpenUrl(PrivacyPolicyLink);
+    /// <summary>A line under the links that says so when a page cannot be opened; none keeps quiet.</summary>
+    public Engine.Ui.UiText? linkProblem;
 
-    public void openTermPolicy() => Engine.App.OpenUrl(TermConditionsLink);
+    public void openPrivacyPolicy() => Open(PrivacyPolicyLink);
+
+    public void openTermPolicy() => Open(TermConditionsLink);
+
+    // With no browser to open it (or an address that is not a web page), a link that does nothing looks
+    // broken: say so, and give the address so the player can read it elsewhere.
+    void Open(string link)
+    {
+        if (Engine.App.OpenUrl(link))
+        {
+            if (linkProblem is not null) linkProblem.Text = "";
+            return;
+        }
+        if (linkProblem is not null) linkProblem.Text = $"The page could not be opened here. It is at {link}";
+    }
 }

@@ -8,13 +8,17 @@ namespace Bayline.Game.Screens;
 /// The splash: fills its bar at <see cref="time"/> per second and goes on to the menu after two seconds of
 /// game time, however full the bar is by then. The menu is loaded blocking; there is nothing to show meanwhile.
 /// </summary>
-public sealed class Loading : Behaviour
+internal sealed class Loading : Behaviour
 {
     public const string NextScene = SceneNames.Menu;
     public const float SplashSeconds = 2f;
 
-    /// <summary>The splash created last.</summary>
-    public static Loading? instance;
+    /// <summary>The splash created last in the run of the engine running here.</summary>
+    public static Loading? instance
+    {
+        get => GameEngine.CurrentStateOrNull<Slot<Loading>>()?.Value;
+        set => GameEngine.CurrentState<Slot<Loading>>().Value = value;
+    }
 
     /// <summary>The splash bar, a filled image.</summary>
     public UiImage? fillButton;

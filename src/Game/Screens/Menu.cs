@@ -10,12 +10,16 @@ namespace Bayline.Game.Screens;
 /// store page, the maker's other games, and the way out through a confirmation dialog. It is the one screen
 /// that asks for a banner.
 /// </summary>
-public sealed class Menu : ScreenController
+internal sealed class Menu : ScreenController
 {
     public const string ShopScene = SceneNames.Shop;
 
-    /// <summary>The menu created last.</summary>
-    public static Menu? instance;
+    /// <summary>The menu created last in the run of the engine running here.</summary>
+    public static Menu? instance
+    {
+        get => GameEngine.CurrentStateOrNull<Slot<Menu>>()?.Value;
+        set => GameEngine.CurrentState<Slot<Menu>>().Value = value;
+    }
 
     /// <summary>The group holding the main buttons.</summary>
     public SceneObject? buttons;

@@ -9,7 +9,7 @@ namespace Bayline.Game.Screens;
 /// pans the aim point, and it drifts slowly around the target on its own. No scene needs it; it is here
 /// for scenes that want a free look at something.
 /// </summary>
-public sealed class MobilemaxCamera : Behaviour
+internal sealed class MobilemaxCamera : Behaviour
 {
     public const string CreatedTargetName = "Cam Target";
 

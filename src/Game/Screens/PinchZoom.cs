@@ -10,7 +10,7 @@ namespace Bayline.Game.Screens;
 /// Measures the two-finger pinch each frame for the showroom camera. Only fingers whose rays meet nothing
 /// count; when one of the two lands on something the last amount stands until the fingers change.
 /// </summary>
-public sealed class PinchZoom : Behaviour
+internal sealed class PinchZoom : Behaviour
 {
     /// <summary>The camera touch rays are cast through.</summary>
     public Camera? nGuiCam;

@@ -9,14 +9,25 @@ namespace Bayline.Game.Screens;
 /// </summary>
 public partial class RoadLevels : ScreenController
 {
-    /// <summary>The level-selection controller created last.</summary>
-    public static RoadLevels? instance;
+    /// <summary>The level-selection controller created last in the run of the engine running here.</summary>
+    public static RoadLevels? instance
+    {
+        get => GameEngine.CurrentStateOrNull<Slot<RoadLevels>>()?.Value;
+        set => GameEngine.CurrentState<Slot<RoadLevels>>().Value = value;
+    }
 
-    /// <summary>The chosen level; 0 until a level button is pressed.</summary>
-    public int levelNo;
+    /// <summary>The chosen level; 0 until a level button is pressed. The run keeps it, not this screen.</summary>
+    public int levelNo
+    {
+        get => Chosen.Number;
+        set => Chosen.Number = value;
+    }
 
-    /// <summary>The current level, or 0 when no level selection ever ran in this process.</summary>
-    public static int CurrentLevel => instance?.levelNo ?? 0;
+    /// <summary>The current level, or 0 when no level was chosen in this run.</summary>
+    public static int CurrentLevel => ChosenLevel.Current;
+
+    // A holder made without the screen is in no scene; it belongs to the engine running here.
+    ChosenLevel Chosen => (Object?.Engine ?? GameEngine.Current ?? throw new InvalidOperationException("No engine is running here to hold the chosen level.")).State<ChosenLevel>();
 
     protected override void OnCreate() => instance = this;
 

@@ -8,7 +8,7 @@ namespace Bayline.Game.Screens;
 /// both are authored switched off and this switches on exactly one: the dialog until consent has been
 /// recorded, the splash after that.
 /// </summary>
-public sealed class StartScreenChooser : Behaviour
+internal sealed class StartScreenChooser : Behaviour
 {
     public SceneObject? consent;
     public SceneObject? splash;

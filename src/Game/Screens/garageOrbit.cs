@@ -11,7 +11,7 @@ namespace Bayline.Game.Screens;
 /// keeps turning and dies away; the pinch reader moves it in and out. Angle and zoom are kept between
 /// visits: saved whenever the camera is switched off, read back when the scene starts.
 /// </summary>
-public sealed class garageOrbit : Behaviour
+internal sealed class garageOrbit : Behaviour
 {
     public const string YawKey = "rotationYAxis";
     public const string PitchKey = "rotationXAxis";
@@ -71,7 +71,9 @@ public sealed class garageOrbit : Behaviour
     {
         if (!restored || Object.Engine is null) return;
         var prefs = Engine.Prefs;
-        prefs.SetFloat(YawKey, rotationYAxis);
+        // Whole turns are dropped from the saved yaw: the view is the same, and a camera spun for a whole
+        // visit would otherwise save thousands of degrees.
+        prefs.SetFloat(YawKey, rotationYAxis % 360f);
         prefs.SetFloat(PitchKey, rotationXAxis);
         prefs.SetFloat(DistanceKey, tDistance);
     }

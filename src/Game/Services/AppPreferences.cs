@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bayline.Game.Platform;
 
 namespace Bayline.Game.Services;
@@ -11,9 +12,10 @@ namespace Bayline.Game.Services;
 /// Errors from the Java bridge are not caught: a missing library ends the caller's step, as it should on a
 /// phone where the library is part of the build.
 /// </remarks>
-public static class AppPreferences
+internal static class AppPreferences
 {
-    private static IJavaObject? store;
+    // One store object per platform: a newly installed platform starts over, as a new process would.
+    private static readonly ConditionalWeakTable<IDevicePlatform, IJavaObject> stores = new();
 
     public static string GetString(string key) => GetString(key, "");
 
@@ -42,18 +44,15 @@ public static class AppPreferences
     /// <summary>Makes the values written so far survive a restart.</summary>
     public static void Save() => Store.Call("apply");
 
-    // Obtained on first use and kept for the run; there is no reconnecting.
-    private static IJavaObject Store => store ??= Connect();
+    // Obtained on first use and kept while the platform is installed; there is no reconnecting.
+    private static IJavaObject Store => stores.GetValue(DevicePlatform.Current, Connect);
 
-    private static IJavaObject Connect()
+    private static IJavaObject Connect(IDevicePlatform platform)
     {
-        var java = DevicePlatform.Current.Java
+        var java = platform.Java
             ?? throw new JavaException("java.lang.UnsatisfiedLinkError", "no Java bridge on this platform");
         var activity = java.CurrentActivity;
         return java.FindClass(IMakerPreferences.JavaClassName).CallStatic<IJavaObject?>("getInstance", activity)
             ?? throw new JavaException("java.lang.NullPointerException", "getInstance returned no preferences store");
     }
-
-    /// <summary>Drops the store object, as a new process would; only a newly installed platform calls this.</summary>
-    internal static void Forget() => store = null;
 }

@@ -13,7 +13,7 @@ namespace Bayline.Game.Services;
 /// Off Android the service object is never looked up, so every call to it is skipped. Errors raised by the
 /// Java bridge are not caught here; they end the calling operation.
 /// </remarks>
-public static class CrashListener
+internal static class CrashListener
 {
     /// <summary>The game's identifier towards the service.</summary>
     public static readonly string appId = "6";
@@ -21,12 +21,29 @@ public static class CrashListener
     /// <summary>Once-per-installation flag in the maker's preferences store.</summary>
     public const string SavedStatisticsKey = "isSavedStatistis";
 
-    private static bool initialised;
-    private static IJavaObject? vireoInitializer;
-    private static Action<string>? sceneLoadedHook;
-    private static Action<LogEntry>? logHook;
-    private static readonly List<SceneManager> hookedScenes = [];
-    private static EngineLog? hookedLog;
+    // What the listener holds belongs to the run of the engine running the frame: a new engine starts
+    // listening from nothing, as a new process would, and its hooks go with it.
+    private sealed class Listening
+    {
+        public bool Initialised;
+        public IJavaObject? VireoInitializer;
+        public Action<string>? SceneLoadedHook;
+        public Action<LogEntry>? LogHook;
+    }
+
+    private static Listening State => RunningEngine.State<Listening>();
+
+    private static IJavaObject? vireoInitializer
+    {
+        get => State.VireoInitializer;
+        set => State.VireoInitializer = value;
+    }
+
+    private static bool initialised
+    {
+        get => State.Initialised;
+        set => State.Initialised = value;
+    }
 
     /// <summary>Whether the service object was obtained (only ever on Android).</summary>
     public static bool HasService
@@ -51,15 +68,14 @@ public static class CrashListener
         }
 
         var engine = RunningEngine;
-        sceneLoadedHook ??= OnLevelFinishedLoading;
-        engine.Scenes.SceneLoaded += sceneLoadedHook;
-        hookedScenes.Add(engine.Scenes);
+        var state = engine.State<Listening>();
+        state.SceneLoadedHook ??= OnLevelFinishedLoading;
+        engine.Scenes.SceneLoaded += state.SceneLoadedHook;
 
-        if (logHook is null)
+        if (state.LogHook is null)
         {
-            logHook = entry => HandleLogEntry(entry.Message, entry.StackTrace, entry.Type);
-            engine.Log.MessageLogged += logHook;
-            hookedLog = engine.Log;
+            state.LogHook = entry => HandleLogEntry(entry.Message, entry.StackTrace, entry.Type);
+            engine.Log.MessageLogged += state.LogHook;
         }
     }
 
@@ -221,29 +237,5 @@ public static class CrashListener
             vireoInitializer = null;
             throw;
         }
-    }
-
-    /// <summary>Stops listening and forgets the service, as a new process would; only a newly installed platform calls this.</summary>
-    internal static void Forget()
-    {
-        if (sceneLoadedHook is not null)
-        {
-            foreach (var scenes in hookedScenes)
-            {
-                scenes.SceneLoaded -= sceneLoadedHook;
-            }
-        }
-
-        if (logHook is not null && hookedLog is not null)
-        {
-            hookedLog.MessageLogged -= logHook;
-        }
-
-        hookedScenes.Clear();
-        hookedLog = null;
-        sceneLoadedHook = null;
-        logHook = null;
-        vireoInitializer = null;
-        initialised = false;
     }
 }

@@ -9,7 +9,7 @@ namespace Bayline.Game.Services;
 /// salt. DES is long past its best, but values already saved on players' devices are in this form, so it
 /// stays exactly as it is.
 /// </summary>
-public sealed class DESEncryption : IEncryption
+internal sealed class DESEncryption : IEncryption
 {
     public const int Iterations = 1000;
 

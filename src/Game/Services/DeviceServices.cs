@@ -3,7 +3,7 @@ using Bayline.Engine;
 namespace Bayline.Game.Services;
 
 /// <summary>Where the device services go in the scenes.</summary>
-public static class DeviceServices
+internal static class DeviceServices
 {
     public const string StarterObjectName = "CrashListener";
 

@@ -1,7 +1,7 @@
 namespace Bayline.Game.Services;
 
 /// <summary>A password-based cipher for short texts.</summary>
-public interface IEncryption
+internal interface IEncryption
 {
     /// <summary>Enciphers <paramref name="plainText"/> under <paramref name="password"/>, returning printable text.</summary>
     string Encrypt(string plainText, string password);

@@ -3,7 +3,7 @@ using Bayline.Engine;
 namespace Bayline.Game.Services;
 
 /// <summary>Relates the device's screen to the 1920 × 1080 reference screen the layouts are made for.</summary>
-public static class ScreenUtils
+internal static class ScreenUtils
 {
     public const int EthalonWidth = 1920;
     public const int EthalonHeight = 1080;

@@ -6,7 +6,7 @@ namespace Bayline.Game.Services;
 /// Starts the crash and statistics listener when its object is created. It belongs on the start scene,
 /// which is created once per run: it has no guard against a second copy.
 /// </summary>
-public sealed class UseOfCrashListner : Behaviour
+internal sealed class UseOfCrashListner : Behaviour
 {
     public const float FirstHandlerDelay = 1.0f;
     public const float SecondHandlerDelay = 3.0f;

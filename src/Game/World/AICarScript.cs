@@ -15,7 +15,7 @@ namespace Bayline.Game.World;
 /// goes from the second-to-last waypoint back to the first. A path group with fewer than two waypoints
 /// gives the car nowhere to go: it stands on its brakes and the engine log says so once.
 /// </remarks>
-public sealed class AICarScript : Behaviour
+internal sealed class AICarScript : Behaviour
 {
     /// <summary>Parent object whose descendants are the waypoints.</summary>
     public Transform? pathGroup;

@@ -8,7 +8,7 @@ namespace Bayline.Game.World;
 /// On a traffic car's wheel model: spins it with its wheel collider, turns it with the collider's steering
 /// and sets it on the ground under the collider (or hanging at full travel when the ray finds nothing).
 /// </summary>
-public sealed class AIWheelScript : Behaviour
+internal sealed class AIWheelScript : Behaviour
 {
     /// <summary>The collider this wheel model follows.</summary>
     public WheelCollider? myWheelCollider;

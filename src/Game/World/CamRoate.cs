@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Input;
 using Bayline.Engine.Rendering;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.World;
 
@@ -12,7 +13,7 @@ namespace Bayline.Game.World;
 /// the real frame time: the camera circles on the completion panel, where the game clock is slowed a
 /// hundredfold and would all but stop it.
 /// </summary>
-public sealed class CamRoate : Behaviour
+internal sealed class CamRoate : Behaviour
 {
     /// <summary>Gain of the drag and of the idle turn.</summary>
     public float cameraRotateSpeed = 5f;
@@ -23,7 +24,7 @@ public sealed class CamRoate : Behaviour
     /// <summary>Kept with the scene's fields; nothing reads it.</summary>
     public float y;
 
-    const string PlayerTag = "Player";
+    const string PlayerTag = Tags.Player;
 
     protected override void OnLateFrame()
     {

@@ -3,6 +3,7 @@ using Bayline.Engine;
 using Bayline.Engine.Effects;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.World;
 
@@ -11,9 +12,9 @@ namespace Bayline.Game.World;
 /// the point of contact. The sparks that hit the ground or a wall gain energy and are turned into small
 /// bursts by <see cref="findcollideparticles"/>.
 /// </summary>
-public sealed class CrashSparks : Behaviour
+internal sealed class CrashSparks : Behaviour
 {
-    public const int ObstacleLayer = 8;
+    public const int ObstacleLayer = Layers.Obstacles;
     public const int SparksPerHit = 48;
 
     /// <summary>The spark emitter (with its burst behaviour) that this car moves to each contact.</summary>

@@ -5,7 +5,7 @@ using Bayline.Engine.Rendering;
 namespace Bayline.Game.World;
 
 /// <summary>F3 switches the debug overlay (the traffic paths' guide lines) on and off in play.</summary>
-public sealed class DebugOverlayKey : Behaviour
+internal sealed class DebugOverlayKey : Behaviour
 {
     public const Key ToggleKey = Key.F3;
 

@@ -8,7 +8,7 @@ namespace Bayline.Game.World;
 /// with a wire sphere round every waypoint after the first. The game has no editor, so the lines show in
 /// play while the debug overlay (F3) is on; the path is not closed back to the first waypoint.
 /// </summary>
-public sealed class PathScript : Behaviour
+internal sealed class PathScript : Behaviour
 {
     public const float SphereRadius = 0.7f;
 

@@ -7,7 +7,7 @@ using Bayline.Vehicle.Cars;
 namespace Bayline.Game.World;
 
 /// <summary>How a traffic car drives its lane: the scene's values for its <see cref="AICarScript"/>.</summary>
-public sealed record TrafficTuning
+internal sealed record TrafficTuning
 {
     public float TopSpeed { get; init; } = 20f;
     public float MaxTorque { get; init; } = 320f;
@@ -22,7 +22,7 @@ public sealed record TrafficTuning
 /// The car carries the "Traffic Car" tag, so touching it fails the level; its painted body panels carry
 /// "Body", which is what the collision watch paints when that happens.
 /// </summary>
-public static class TrafficCar
+internal static class TrafficCar
 {
     public const string Tag = "Traffic Car";
     public const string BodyTag = "Body";

@@ -3,7 +3,7 @@ using Bayline.Engine;
 namespace Bayline.Game.World;
 
 /// <summary>The waypoints of a path group: its switched-on descendants, parent before children, children in sibling order.</summary>
-public static class Waypoints
+internal static class Waypoints
 {
     /// <summary>Fills <paramref name="into"/> (cleared first) with the active transforms under <paramref name="group"/>, leaving the group itself out.</summary>
     public static void Collect(Transform group, List<Transform> into)

@@ -10,7 +10,7 @@ namespace Bayline.Game.World;
 /// <see cref="burstEnergy"/>) into copies of <see cref="explosionObject"/> where they were: sparks that
 /// strike the ground or a wall go off in small bursts.
 /// </summary>
-public sealed class findcollideparticles : Behaviour
+internal sealed class findcollideparticles : Behaviour
 {
     /// <summary>Energy above which a particle bursts.</summary>
     public float burstEnergy = 10f;

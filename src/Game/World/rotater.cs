@@ -11,7 +11,7 @@ namespace Bayline.Game.World;
 /// lets the player turn it with the directional input. The names are the scene's: <see cref="xSpeed"/>
 /// turns about the world's up axis and <see cref="ySpeed"/> about its right axis.
 /// </summary>
-public sealed class rotater : Behaviour
+internal sealed class rotater : Behaviour
 {
     /// <summary>Degrees per second about the world's up axis.</summary>
     public float xSpeed = 1f;

@@ -6,7 +6,7 @@ namespace Bayline.Game.World;
 #pragma warning disable CS8981 // the scenes know this behaviour by its lower-case name
 
 /// <summary>Spins one part very fast about its own up axis: a fan's blades, a tyre on a sign, a sprinkler head.</summary>
-public sealed class watertire : Behaviour
+internal sealed class watertire : Behaviour
 {
     /// <summary>The part that spins.</summary>
     public SceneObject? body;

@@ -4,22 +4,19 @@ using Bayline.Game.Tools.CourseCheck;
 
 namespace Bayline.Game.Tests.Courses;
 
-public class CourseCheckTests
+/// <summary>Every shipped course, a range of levels per class so the ranges run side by side (<see cref="LevelRangeAttribute"/>).</summary>
+public abstract class ShippedCourseCheckTests
 {
-    public static TheoryData<int> Levels()
-    {
-        var d = new TheoryData<int>();
-        for (int n = 1; n <= 60; n++) d.Add(n);
-        return d;
-    }
-
-    [Theory, MemberData(nameof(Levels))]
+    [Theory, LevelsOfTheRange]
     public void Every_shipped_course_passes_the_check(int level)
     {
         var result = new CourseChecker(CourseLibrary.Shipped).Check(level);
         Assert.True(result.Passed, result.Line);
     }
+}
 
+public class CourseCheckTests
+{
     // A course spoilt one way at a time (level 1's, or level 29's deck in the air), and the words the check must find.
     public static TheoryData<int, string, string> Spoilt() => new()
     {

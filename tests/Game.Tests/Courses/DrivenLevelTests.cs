@@ -57,17 +57,8 @@ public class CrashTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-crash-" + Guid.NewGuid().ToString("N"));
 
-    public CrashTests()
-    {
-        parkingPoint.parkOk = parkingPoint1.parkOk = parkingPoint2.parkOk = parkingPoint3.parkOk = false;
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
-    }
-
     public void Dispose()
     {
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

@@ -45,7 +45,7 @@ public class LevelOutcomeTests : IDisposable
     public void The_key_written_is_the_completed_levels_own(int level, string key)
     {
         var c = level == 1 ? (LevelController)fx.Open<PracticeModeController>(level) : fx.Open<BasementModeController>(level);
-        c.parkImg!.FillAmount = 1f;
+        c.Gauge = 1f;
         fx.Host.Step();
 
         Assert.Equal(new[] { key }, ProgressKeys());
@@ -60,7 +60,7 @@ public class LevelOutcomeTests : IDisposable
     public void Completing_a_level_off_the_catalogue_writes_nothing()
     {
         var c = fx.Open<RoadModeController>(0, ctl => ctl.car1!.SetActive(true));
-        c.parkImg!.FillAmount = 1f;
+        c.Gauge = 1f;
         fx.Host.Step();
 
         Assert.True(c.completepanel!.ActiveSelf);
@@ -141,7 +141,7 @@ public class LevelOutcomeTests : IDisposable
         Assert.Equal(1, fx.Ads.Interstitials);
         Assert.False(c.adBool1);
 
-        c.parkImg!.FillAmount = 1f;
+        c.Gauge = 1f;
         PlayerDetection.instance!.Over = true;
         fx.Host.RunSeconds(151f);   // completed at once, so the fail wait runs at a hundredth
         Assert.True(c.completepanel!.ActiveSelf);
@@ -158,7 +158,7 @@ public class LevelOutcomeTests : IDisposable
     public void A_restart_brings_back_one_record_and_one_interstitial()
     {
         var c = fx.Open<PracticeModeController>(10);
-        c.parkImg!.FillAmount = 1f;
+        c.Gauge = 1f;
         fx.Host.Step();
         Assert.Equal(1, fx.Ads.Interstitials);
 
@@ -170,7 +170,7 @@ public class LevelOutcomeTests : IDisposable
         Assert.True(again.adBool1);
         Assert.Equal(1f, fx.Engine.Time.TimeScale);
 
-        again.parkImg!.FillAmount = 1f;
+        again.Gauge = 1f;
         fx.Host.Step();
         Assert.Equal(2, fx.Ads.Interstitials);
     }

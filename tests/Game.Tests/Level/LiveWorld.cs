@@ -12,7 +12,6 @@ sealed class LiveWorld : IDisposable
 
     public LiveWorld()
     {
-        PlaySceneFixture.ResetClassWideState();
         Host = new HeadlessHost(dir, 50f);
         Engine.Scenes.RegisterStart(_ => { });
         Host.Step();
@@ -72,7 +71,6 @@ sealed class LiveWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PlaySceneFixture.ResetClassWideState();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -16,10 +16,12 @@ public class ParkingGaugeTests : IDisposable
         SetParked(true, true, true, true);
 
         fx.Host.RunFrames(200);
-        Assert.Equal(0.9999992f, c.parkImg!.FillAmount);
-        Assert.True(c.parkImg.FillAmount < 1f);
+        Assert.Equal(0.9999992f, c.Gauge);
+        Assert.True(c.Gauge < 1f);
+        Assert.Equal(c.Gauge, c.parkImg!.FillAmount);
 
         fx.Host.Step();
+        Assert.Equal(1f, c.Gauge);
         Assert.Equal(1f, c.parkImg.FillAmount);
         Assert.False(c.completepanel!.ActiveSelf);
 
@@ -41,12 +43,12 @@ public class ParkingGaugeTests : IDisposable
         var c = fx.Open<BasementModeController>(5);
         SetParked(true, true, true, true);
         fx.Host.RunFrames(50);
-        Assert.Equal(0.25f, c.parkImg!.FillAmount, 5);
+        Assert.Equal(0.25f, c.Gauge, 5);
 
         SetParked(a, b, c1, d);
         fx.Host.RunFrames(3);
 
-        Assert.Equal(expected, c.parkImg.FillAmount, 5);
+        Assert.Equal(expected, c.Gauge, 5);
     }
 
     [Fact]
@@ -60,7 +62,22 @@ public class ParkingGaugeTests : IDisposable
         SetParked(true, true, true, true);
         fx.Host.RunFrames(20);
 
-        Assert.Equal(0.3f, c.parkImg!.FillAmount, 5);
+        Assert.Equal(0.3f, c.Gauge, 5);
+    }
+
+    [Fact]
+    public void A_full_image_is_only_a_picture_the_gauge_decides()
+    {
+        // The image starts full before the scene empties it; whatever it shows, the number completes the level.
+        var c = fx.Open<PracticeModeController>(3);
+        c.parkImg!.FillAmount = 1f;
+        fx.Host.Step();
+        Assert.False(c.completepanel!.ActiveSelf);
+        Assert.Equal(0f, c.parkImg.FillAmount);
+
+        c.Gauge = 1f;
+        fx.Host.Step();
+        Assert.True(c.completepanel.ActiveSelf);
     }
 
     [Fact]
@@ -87,7 +104,7 @@ public class ParkingGaugeTests : IDisposable
         var c = fx.Open<BasementModeController>(5);
 
         Assert.Equal(new[] { false, false, false, false }, Parked());
-        Assert.Equal(0f, c.parkImg!.FillAmount);
+        Assert.Equal(0f, c.Gauge);
     }
 
     [Fact]
@@ -98,7 +115,7 @@ public class ParkingGaugeTests : IDisposable
         var c = fx.Open<BasementModeController>(7);   // a Road level: no course here clears the flags
 
         Assert.Equal(new[] { true, true, true, true }, Parked());
-        Assert.Equal(GaugeAfter(1), c.parkImg!.FillAmount);
+        Assert.Equal(GaugeAfter(1), c.Gauge);
     }
 
     static float GaugeAfter(int frames)

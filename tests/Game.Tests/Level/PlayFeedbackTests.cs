@@ -4,9 +4,11 @@ using Bayline.Engine.Rendering;
 using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
 using Bayline.Game.Level.Scoring;
+using Bayline.Game.Options;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
 using Bayline.Vehicle.Cameras;
+using DrivingCamera = Bayline.Vehicle.Cameras.DrivingCamera;
 
 namespace Bayline.Game.Tests.Level;
 
@@ -105,5 +107,28 @@ public class PlayFeedbackTests : IDisposable
         float ahead = reach + Vector3.Dot(top.Transform.Position - car, forward with { Y = 0 }) - top.CarLength * 0.5f;
         Assert.True(ahead > 8f, $"sees {ahead} m ahead of the nose");
         Assert.True(Vector3.Dot(top.Transform.Forward, -Vector3.UnitY) > 0.99f);
+    }
+
+    [Theory]
+    [InlineData(OnScreenControls.Never, SpeedUnit.Mph, false, "mph")]
+    [InlineData(OnScreenControls.Always, SpeedUnit.Kmh, true, "km/h")]
+    [InlineData(OnScreenControls.AfterTouch, SpeedUnit.Kmh, false, "km/h")]
+    public void The_driving_controls_follow_the_players_settings(OnScreenControls shown, SpeedUnit unit, bool touchControlsOn, string unitText)
+    {
+        PlayerOptionsSystem.Of(fx.Engine).Change(o =>
+        {
+            o.OnScreenControls = shown;
+            o.SpeedUnit = unit;
+        });
+        var c = Open(1);
+        fx.Host.Step();
+        var controls = c.driveButtons!.Get<Bayline.Vehicle.Controls.DrivingControls>()!;
+        Assert.Equal(touchControlsOn, controls.TouchGroup!.ActiveSelf);
+        Assert.Equal(unitText, controls.SpeedUnitText!.Text);
+
+        // Changed during play (the settings are saved and put into effect at once).
+        PlayerOptionsSystem.Of(fx.Engine).Change(o => o.SpeedUnit = SpeedUnit.Mph);
+        fx.Host.Step();
+        Assert.Equal("mph", controls.SpeedUnitText.Text);
     }
 }

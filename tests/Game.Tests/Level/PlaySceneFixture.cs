@@ -8,7 +8,8 @@ namespace Bayline.Game.Tests.Level;
 
 /// <summary>
 /// A headless engine with the level's neighbours registered ("LevelSelection", "Menu"), a recording ads
-/// controller in place, and the class-wide state of level play reset before and after.
+/// controller in place. What a run of level play holds (the bay flags, the watch, the level) is this
+/// engine's own, so nothing needs resetting around it.
 /// </summary>
 sealed class PlaySceneFixture : IDisposable
 {
@@ -17,7 +18,6 @@ sealed class PlaySceneFixture : IDisposable
 
     public PlaySceneFixture(float fps = 50f)
     {
-        ResetClassWideState();
         Host = new HeadlessHost(dir, fps);
         AdsController.Publish(adsController, Ads);
         Engine.Scenes.Register(LevelController.LevelSelectionScene, b => b.Create("selection"));
@@ -27,13 +27,6 @@ sealed class PlaySceneFixture : IDisposable
     public HeadlessHost Host { get; }
     public GameEngine Engine => Host.Engine;
     public RecordingAds Ads { get; } = new();
-
-    public static void ResetClassWideState()
-    {
-        SetParked(false, false, false, false);
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
-    }
 
     public static void SetParked(bool a, bool b, bool c, bool d)
     {
@@ -66,7 +59,6 @@ sealed class PlaySceneFixture : IDisposable
     {
         AdsController.Withdraw(adsController);
         Host.Dispose();
-        ResetClassWideState();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

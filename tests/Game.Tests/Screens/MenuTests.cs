@@ -90,4 +90,26 @@ public class MenuTests : IDisposable
         Assert.False(menu.exitPanel.ActiveSelf);
         Assert.Null(menu.asyncLevelLoad);
     }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter, false)]
+    [InlineData(Engine.Input.Key.Escape, false)]
+    [InlineData(Engine.Input.Key.Y, true)]
+    public void In_the_exit_dialog_enter_and_escape_answer_no_and_only_y_leaves(Engine.Input.Key key, bool quits)
+    {
+        var menu = fx.Controller<Menu>();
+        fx.Tap("Exit");
+        Assert.True(menu.exitPanel!.ActiveSelf);
+        fx.Host.Input.Tap(key);
+        fx.Host.Step();
+        fx.Host.Step();
+        Assert.Equal(quits, fx.Engine.App.QuitRequested);
+        if (!quits)
+        {
+            Assert.False(menu.exitPanel.ActiveSelf);
+            Assert.True(menu.buttons!.ActiveSelf);
+            // The same key again must not reach through to a menu button in the frame the dialog closed.
+            Assert.Null(menu.asyncLevelLoad);
+        }
+    }
 }

@@ -218,20 +218,48 @@ public class ShowroomCameraTests : IDisposable
         var orbit = fx.Controller<garageOrbit>();
         orbit.rotationYAxis = 400.25f;
         orbit.rotationXAxis = 33.5f;
-        orbit.tDistance = 7.75f;
+        orbit.tDistance = 11.75f;
 
         fx.Tap("Back");
         fx.FinishLoads();
         Assert.Equal("Menu", fx.Scene);
         var prefs = fx.Engine.Prefs;
-        Assert.Equal((400.25f, 33.5f, 7.75f),
+        // The yaw is saved less its whole turn: the same view, and a saved angle that stays in range.
+        Assert.Equal((40.25f, 33.5f, 11.75f),
             (prefs.GetFloat(garageOrbit.YawKey), prefs.GetFloat(garageOrbit.PitchKey), prefs.GetFloat(garageOrbit.DistanceKey)));
 
         fx.Tap("Shop");
         fx.FinishLoads();
         var again = fx.Controller<garageOrbit>();
         Assert.NotSame(orbit, again);
-        Assert.Equal((400.25f, 33.5f, 7.75f), (again.rotationYAxis, again.rotationXAxis, again.tDistance));
+        Assert.Equal((40.25f, 33.5f, 11.75f), (again.rotationYAxis, again.rotationXAxis, again.tDistance));
+    }
+
+    // The showroom's gains: a nudge barely turns the car, a long drag turns it about a degree a pixel.
+    [Theory]
+    [InlineData(2f, 0.5f, 8f)]
+    [InlineData(100f, 60f, 180f)]
+    [InlineData(400f, 250f, 700f)]
+    public void In_the_showroom_a_drag_turns_the_car_about_a_degree_a_pixel(float pixels, float least, float most)
+    {
+        using var fx = new ScreensFixture(data.Path);
+        fx.Open("Shop");
+        fx.Host.RunSeconds(1f);
+        var orbit = fx.Controller<garageOrbit>();
+        float before = orbit.rotationYAxis;
+        var from = new Vector2(400f, 200f);
+        fx.Host.Input.TouchDown(0, from);
+        fx.Host.Step();
+        const int steps = 10;
+        for (int i = 1; i <= steps; i++)
+        {
+            fx.Host.Input.TouchMove(0, from + new Vector2(pixels * i / steps, 0f));
+            fx.Host.Step();
+        }
+        fx.Host.Input.TouchUp(0);
+        fx.Host.RunSeconds(3f);
+        float turned = MathF.Abs(orbit.rotationYAxis - before);
+        Assert.InRange(turned, least, most);
     }
 
     [Fact]

@@ -27,7 +27,6 @@ sealed class ScreensFixture : IDisposable
 
     public ScreensFixture(string? dataFolder = null, bool withAds = true)
     {
-        ResetClassWideState();
         if (dataFolder is null) dataFolder = ownFolder = Path.Combine(Path.GetTempPath(), "bayline-screens-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(dataFolder, FrameRate);
         // The start scene starts the crash listener, which needs the device the game runs on.
@@ -52,14 +51,6 @@ sealed class ScreensFixture : IDisposable
     public List<string> OpenedUrls { get; } = new();
     public long Clicks => AudioSystem.Of(Engine).OneShotsPlayed;
     public string Scene => Engine.Scenes.ActiveSceneName;
-
-    public static void ResetClassWideState()
-    {
-        RoadLevels.instance = null;
-        Menu.instance = null;
-        CarSelection.instance = null;
-        Loading.instance = null;
-    }
 
     /// <summary>Opens the start scene, as a launch does.</summary>
     public void Launch() => Host.Step();
@@ -102,7 +93,6 @@ sealed class ScreensFixture : IDisposable
         if (adsController is not null) AdsController.Withdraw(adsController);
         Host.Dispose();
         device.Dispose();
-        ResetClassWideState();
         if (ownFolder is not null)
         {
             try { Directory.Delete(ownFolder, true); } catch (IOException) { }

@@ -67,6 +67,26 @@ public class StartSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_link_that_cannot_be_opened_says_so_with_its_address_and_a_working_one_clears_that()
+    {
+        using var run = new ScreensFixture(data.Path);
+        run.Launch();
+        var consent = run.Engine.FindFirst<ConsentScript>()!;
+        Assert.Equal("", consent.linkProblem!.Text);
+        // An address the game refuses to hand to the system, as a bad settings file could give.
+        consent.TermConditionsLink = "ftp://bayline.example.org/terms";
+
+        run.Tap("Terms");
+        Assert.Empty(run.OpenedUrls);
+        Assert.Equal("The page could not be opened here. It is at ftp://bayline.example.org/terms", consent.linkProblem.Text);
+        Assert.True(consent.linkProblem.IsActiveAndEnabled);
+
+        run.Tap("PrivacyPolicy");
+        Assert.Equal(new[] { run.Settings.PrivacyPolicyUrl }, run.OpenedUrls);
+        Assert.Equal("", consent.linkProblem.Text);
+    }
+
+    [Fact]
     public void With_consent_already_recorded_the_dialog_on_its_own_goes_straight_to_the_menu()
     {
         using var run = new ScreensFixture(data.Path);

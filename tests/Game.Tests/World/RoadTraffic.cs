@@ -16,7 +16,6 @@ sealed class RoadTraffic : IDisposable
 
     public RoadTraffic(int level = 7)
     {
-        Reset();
         Host = new HeadlessHost(dir, 50f);
         Host.Engine.Scenes.Register(RoadScene.Kind.Name, b =>
         {
@@ -34,17 +33,9 @@ sealed class RoadTraffic : IDisposable
     public GameEngine Engine => Host.Engine;
     public List<AICarScript> Cars { get; }
 
-    static void Reset()
-    {
-        parkingPoint.parkOk = parkingPoint1.parkOk = parkingPoint2.parkOk = parkingPoint3.parkOk = false;
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -89,6 +89,10 @@ public class RoadTrafficTests
         bool hit = road.Host.RunUntil(() => PlayerDetection.instance!.Over, (int)(10 * Fps));
         Assert.True(hit, "the traffic car never reached the player's car");
         Assert.Contains(player.Name, traffic.Object.Get<TrafficContacts>()!.Touched);
+        // Sparks fly from where the cars met.
+        var sparks = player.Get<CrashSparks>()!.sparks!;
+        Assert.True(sparks.ParticleCount > 0, "no sparks at the crash");
+        Assert.True(Vector3.Distance(sparks.Transform.Position, traffic.Transform.Position) < 4f, "the sparks are not at the crash");
 
         road.Host.RunSeconds(LevelController.FailDelay + 0.2f);
         Assert.True(controller.failPanel!.ActiveSelf);

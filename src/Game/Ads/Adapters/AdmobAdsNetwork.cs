@@ -6,6 +6,6 @@ namespace Bayline.Game.Ads.Adapters;
 /// The AdMob network's component. The ads controller drives AdMob itself, so this one has nothing to do;
 /// it is kept so a scene that places it still sets up.
 /// </summary>
-public sealed class AdmobAdsNetwork : Behaviour
+internal sealed class AdmobAdsNetwork : Behaviour
 {
 }

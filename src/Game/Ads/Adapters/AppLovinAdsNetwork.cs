@@ -9,7 +9,7 @@ namespace Bayline.Game.Ads.Adapters;
 /// object by name and come here through <see cref="AdsController.appLovinEventReceived"/>. The texts arrive
 /// on the main thread.
 /// </summary>
-public sealed class AppLovinAdsNetwork : IDisposable
+internal sealed class AppLovinAdsNetwork : IDisposable
 {
     public const float bannerPositionHorizontal = AppLovinPositions.Centre;
     public const float bannerPositionVerticle = AppLovinPositions.Top;

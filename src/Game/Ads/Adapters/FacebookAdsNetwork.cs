@@ -10,7 +10,7 @@ namespace Bayline.Game.Ads.Adapters;
 /// and logs every event at error level. It never retries a failed load on its own. All of it runs on the
 /// main thread: the service delivers its callbacks there.
 /// </summary>
-public sealed class FacebookAdsNetwork
+internal sealed class FacebookAdsNetwork
 {
     public const FacebookAdPosition Banner_Position = FacebookAdPosition.Top;
 

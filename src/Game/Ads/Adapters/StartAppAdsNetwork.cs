@@ -10,7 +10,7 @@ namespace Bayline.Game.Ads.Adapters;
 /// the handlers on its own thread: they only set a flag, log and call the stored callback, and the callback
 /// is taken with one atomic exchange so a show resolves exactly once whatever thread gets there first.
 /// </summary>
-public sealed class StartAppAdsNetwork
+internal sealed class StartAppAdsNetwork
 {
     public const StartAppBannerPosition Banner_Position = StartAppBannerPosition.Top;
     public const string ConsentType = "pas";

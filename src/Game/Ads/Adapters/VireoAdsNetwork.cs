@@ -8,7 +8,7 @@ namespace Bayline.Game.Ads.Adapters;
 /// these; it has the controller's shape, and its did-finish resolves a pending callback the same way
 /// (<see cref="ResolveFinish"/>, which the controller shares).
 /// </summary>
-public sealed class VireoAdsNetwork : IVireoAdsListener
+internal sealed class VireoAdsNetwork : IVireoAdsListener
 {
     public const string DefaultRewardedZone = "rewardedVideo";
 

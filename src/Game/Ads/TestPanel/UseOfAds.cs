@@ -8,7 +8,7 @@ namespace Bayline.Game.Ads.TestPanel;
 /// five immediate-mode buttons, each calling one of the controller's class-wide entry points. The two
 /// readiness labels are asked anew every pass, so they follow the controller.
 /// </summary>
-public sealed class UseOfAds : Behaviour
+internal sealed class UseOfAds : Behaviour
 {
     public static readonly Rect InterstitialRect = new(10, 140, 200, 50);
     public static readonly Rect HideAllRect = new(10, 200, 130, 50);

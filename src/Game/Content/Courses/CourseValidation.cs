@@ -172,7 +172,7 @@ static class CourseValidation
 /// How far a course may reach, in its own frame. The play scenes' sites lie 400 m and more apart and
 /// their surroundings are built round all of a site's courses, so a course stays well inside that.
 /// </summary>
-public static class CourseBounds
+internal static class CourseBounds
 {
     /// <summary>Furthest a piece or the bay may lie from the start, along the ground (x and z).</summary>
     public const float Reach = 150f;

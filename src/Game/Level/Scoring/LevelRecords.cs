@@ -7,7 +7,7 @@ namespace Bayline.Game.Level.Scoring;
 /// Each level's best time and most stars, kept in the game's preferences beside the progress keys and
 /// never touching them. A save from before scoring simply has none of these keys.
 /// </summary>
-public static class LevelRecords
+internal static class LevelRecords
 {
     public static string BestTimeKey(int level) => "lv" + level.ToString(CultureInfo.InvariantCulture) + "best";
 

@@ -8,7 +8,7 @@ namespace Bayline.Game.Level.Scoring;
 /// sideways (which takes an S or a shunt), plus a few seconds to line up. A planned path, when there is
 /// one, gives a truer figure from its length and gear changes.
 /// </summary>
-public static class ParTime
+internal static class ParTime
 {
     /// <summary>Metres per second a careful player averages while parking.</summary>
     public const float ParkingSpeed = 2f;
@@ -43,7 +43,7 @@ public static class ParTime
 }
 
 /// <summary>Heading arithmetic in degrees.</summary>
-public static class Angles
+internal static class Angles
 {
     /// <summary>The signed turn from <paramref name="from"/> to <paramref name="to"/>, in -180..180.</summary>
     public static float Difference(float from, float to)

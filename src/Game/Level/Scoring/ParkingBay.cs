@@ -7,7 +7,7 @@ namespace Bayline.Game.Level.Scoring;
 /// The painted bay's measurements, on the course's target spot: how wide a margin it leaves round the car
 /// and where the car's origin stands when parked dead centre. The score reads how close the car came.
 /// </summary>
-public sealed class ParkingBay : Behaviour
+internal sealed class ParkingBay : Behaviour
 {
     /// <summary>The space between the car's outline and the bay's lines, on every side.</summary>
     public float Margin;

@@ -5,7 +5,7 @@ namespace Bayline.Game.Level.Scoring;
 /// standing straight and centred, on top of the one every completion earns. The lower of the two marks
 /// counts, so a perfect park done slowly and a quick park left crooked both fall short of three.
 /// </summary>
-public static class StarRules
+internal static class StarRules
 {
     public const int MaxStars = 3;
 

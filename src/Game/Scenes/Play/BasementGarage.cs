@@ -9,7 +9,7 @@ namespace Bayline.Game.Scenes.Play;
 /// courses and the walls, and a low ceiling with lamp panels. The courses bring their own ceilings and
 /// lamps over where they are driven; the garage's ceiling covers the rest.
 /// </summary>
-public static class BasementGarage
+internal static class BasementGarage
 {
     const float WallGap = 14f;
     const float Headroom = 4.2f;

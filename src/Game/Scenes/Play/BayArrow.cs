@@ -12,7 +12,7 @@ namespace Bayline.Game.Scenes.Play;
 /// camera's view; it goes away once the bay is on screen. Behind the camera counts as off screen, and the
 /// arrow then points the way round.
 /// </summary>
-public sealed class BayArrow : Behaviour
+internal sealed class BayArrow : Behaviour
 {
     public const string ObjectName = "Bay arrow";
     /// <summary>How far in from the screen's edges the arrow stands, and how far in the bay must be to count as shown, as a share of the screen.</summary>
@@ -88,7 +88,7 @@ public sealed class BayArrow : Behaviour
 }
 
 /// <summary>The bay arrow painted at a set of directions, since UI images do not rotate.</summary>
-public static class BayArrowArt
+internal static class BayArrowArt
 {
     public const int Frames = 32;
     const int Size = 96;

@@ -12,7 +12,7 @@ namespace Bayline.Game.Scenes.Play;
 /// one that is out. The marks sit on the painted lines, outside the car's outline, so a parked car does
 /// not cover them from above.
 /// </summary>
-public static class BayCornerLights
+internal static class BayCornerLights
 {
     public const string Name = "corner light";
     const float Arm = 0.7f, Width = 0.2f, Height = 0.01f, Lift = 0.021f;
@@ -52,7 +52,7 @@ public static class BayCornerLights
 }
 
 /// <summary>One corner's mark: shows its parking point's flag every frame.</summary>
-public sealed class BayCornerLight : Behaviour
+internal sealed class BayCornerLight : Behaviour
 {
     /// <summary>Which parking point's flag it shows, 0..3.</summary>
     public int Kind { get; set; }

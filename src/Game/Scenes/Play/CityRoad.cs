@@ -8,7 +8,7 @@ namespace Bayline.Game.Scenes.Play;
 /// The city: each site's courses lie on a block of car parks and kerbside spaces, ringed by a two-lane road
 /// kept free for the traffic that drives round the block, then pavements with street lamps and buildings.
 /// </summary>
-public static class CityRoad
+internal static class CityRoad
 {
     /// <summary>Width of the ring road round each block: two lanes.</summary>
     public const float RoadWidth = 9f;
@@ -75,6 +75,12 @@ public static class CityRoad
                 Scenery.Piece(scene, place, "street lamp", MeshParts.Box(new Vector3(0.16f, 6f, 0.16f)), look.Pole, post, solid: new Vector3(0.16f, 6f, 0.16f));
             }
             Buildings(scene, place, mid, walk, ground, side);
+            // A turning parking sign midway along each side, on the building side of the pavement clear of
+            // the lamps, and a tyre dealer's spinning sign on two of them.
+            var signFoot = at + (alongX ? new Vector3(0f, 0.075f, sign * 1f) : new Vector3(sign * 1f, 0.075f, 0f));
+            AmbientProps.ParkingSign(scene, place, signFoot);
+            if (side % 2 == 0)
+                AmbientProps.TyreSign(scene, place, signFoot + (alongX ? new Vector3(length * 0.25f, 0f, 0f) : new Vector3(0f, 0f, length * 0.25f)));
         }
 
         CityTraffic.Build(place, mid, inner, ground, blockNumber);

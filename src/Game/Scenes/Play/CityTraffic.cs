@@ -12,7 +12,7 @@ namespace Bayline.Game.Scenes.Play;
 /// cars of a lane are spread evenly round it, all at the lane's one speed: they keep their gaps for good.
 /// The ring lies outside every course of the block, so no course's way in crosses a lane.
 /// </summary>
-public static class CityTraffic
+internal static class CityTraffic
 {
     /// <summary>Lane centres, metres out from the ring's inner edge.</summary>
     public const float InnerLane = 2.25f, OuterLane = 6.75f;

@@ -9,7 +9,7 @@ namespace Bayline.Game.Scenes.Play;
 /// While the completion panel is up, a camera of its own circles the parked car (<see cref="CamRoate"/>):
 /// it comes on beside and above the car when the panel is shown and goes off with the panel.
 /// </summary>
-public sealed class CompletionView : Behaviour
+internal sealed class CompletionView : Behaviour
 {
     static readonly Vector3 Offset = new(-5.5f, 3.2f, -6.5f);
 

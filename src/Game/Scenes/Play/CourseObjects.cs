@@ -14,7 +14,7 @@ namespace Bayline.Game.Scenes.Play;
 /// (each with its own renderer so a hit one can be highlighted alone), the safety plane, the painted bay
 /// and the four parking points. The object is built switched off; the level controller switches it on.
 /// </summary>
-public static class CourseObjects
+internal static class CourseObjects
 {
     public const int ObstacleLayer = Layers.Obstacles;
     public const string TargetSpotName = "target spot";

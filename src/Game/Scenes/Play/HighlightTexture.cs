@@ -6,7 +6,7 @@ namespace Bayline.Game.Scenes.Play;
 /// What a hit obstacle is painted with when the level fails: bold red and yellow warning stripes, bright
 /// enough to read over any obstacle's colour and in the dim basement.
 /// </summary>
-public static class HighlightTexture
+internal static class HighlightTexture
 {
     public const int Size = 64;
 

@@ -8,7 +8,7 @@ namespace Bayline.Game.Scenes.Play;
 /// Meshes the courses and environments are made of. Scene set-ups run on a worker thread and many pieces
 /// share a size, so meshes are made once per shape and size and shared (they are never changed after).
 /// </summary>
-public static class MeshParts
+internal static class MeshParts
 {
     static readonly ConcurrentDictionary<(string, Vector3), Mesh> cache = new();
 

@@ -11,7 +11,7 @@ namespace Bayline.Game.Scenes.Play;
 /// The level's objective, the course's note, on a dark strip under the parking gauge as the level starts.
 /// It stays long enough to be read twice, then fades; the middle of the screen is left to the car.
 /// </summary>
-public sealed class ObjectiveBanner : Behaviour
+internal sealed class ObjectiveBanner : Behaviour
 {
     public const string ObjectName = "Objective";
     /// <summary>Seconds the note stands at full strength, then the seconds it takes to fade.</summary>

@@ -7,13 +7,13 @@ using Bayline.Vehicle.Cars;
 namespace Bayline.Game.Scenes.Play;
 
 /// <summary>One course of a play scene as its set-up finds it: laid out, or the fault that stopped it.</summary>
-public sealed record SceneCourse(StartPose Pose, CourseLayout? Layout, CourseError? Fault)
+internal sealed record SceneCourse(StartPose Pose, CourseLayout? Layout, CourseError? Fault)
 {
     public PlacedCourse? Placed => Layout is null ? null : new PlacedCourse(Layout, Pose.Position - new Vector3(0, Layout.Car.OriginAboveGround, 0), Pose.Heading);
 }
 
 /// <summary>Reads the courses of a play scene and lays each out for its level's car.</summary>
-public static class PlayCourses
+internal static class PlayCourses
 {
     /// <summary>The course outline of a car of the vehicle package: its origin is on the ground under the body's middle.</summary>
     public static CourseCar CarFor(CarDefinition car) =>
@@ -49,7 +49,7 @@ public static class PlayCourses
 /// Stands in for a course whose file could not be used: the level plays without its course and the fault
 /// goes to the engine log when the course would have come on, instead of the scene failing to load.
 /// </summary>
-public sealed class CourseFault : Behaviour
+internal sealed class CourseFault : Behaviour
 {
     public string Message { get; set; } = "";
 

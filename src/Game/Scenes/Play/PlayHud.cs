@@ -16,7 +16,7 @@ namespace Bayline.Game.Scenes.Play;
 /// completion and failure panels, each built switched off; plus the loading dialog and the click object.
 /// Every button calls its controller operation; the keys are there for players at a keyboard.
 /// </summary>
-public static class PlayHud
+internal static class PlayHud
 {
     public const int HudOrder = 10;
     public const int PanelOrder = 50;

@@ -9,7 +9,7 @@ namespace Bayline.Game.Scenes.Play;
 /// through their texture over a white colour, so that the highlight texture, which replaces the texture of
 /// a hit obstacle, shows in its own colours.
 /// </summary>
-public static class PlayLook
+internal static class PlayLook
 {
     static readonly Lazy<Looks> looks = new(() => new Looks(), LazyThreadSafetyMode.ExecutionAndPublication);
 

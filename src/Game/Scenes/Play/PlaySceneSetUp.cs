@@ -21,7 +21,7 @@ public sealed record PlaySceneKind(string Name, Func<LevelController> NewControl
 /// controller with its unlocker on one object, every reference set here. Runs on the loader's worker thread:
 /// it only builds objects.
 /// </summary>
-public static class PlaySceneSetUp
+internal static class PlaySceneSetUp
 {
     public const string ControllerObjectName = "LevelController";
 
@@ -52,6 +52,7 @@ public static class PlaySceneSetUp
         var controls = DrivingControlsFactory.Build(scene);
         controller.driveButtons = controls.Object;
         controller.steeringImg = controls.SteeringImage;
+        controls.Object.Attach(new ControlsFromOptions { Controls = controls });
         var highlight = PlayLook.Get.Highlight;
         CarDefinition? largest = null;
         foreach (var car in CarCatalogue.All)

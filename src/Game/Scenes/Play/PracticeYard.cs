@@ -8,7 +8,7 @@ namespace Bayline.Game.Scenes.Play;
 /// The practice grounds on a sunny day: a fenced asphalt yard in a meadow with trees for the courses at
 /// ground level, and for the far site, whose courses are decks in the air, a green valley far below them.
 /// </summary>
-public static class PracticeYard
+internal static class PracticeYard
 {
     const float Valley = 25f;
 

@@ -6,7 +6,7 @@ using Bayline.Engine.Rendering;
 namespace Bayline.Game.Scenes.Play;
 
 /// <summary>Helpers and looks for the play scenes' surroundings: static pieces, solid where the car can reach.</summary>
-public static class Scenery
+internal static class Scenery
 {
     static readonly Lazy<Looks> looks = new(() => new Looks(), LazyThreadSafetyMode.ExecutionAndPublication);
 

@@ -10,7 +10,7 @@ namespace Bayline.Game.Scenes.Play;
 /// deck lands on its wheels on the safety plane without its body ever touching it; without this the fall
 /// would not fail the level. Sits on each car beside its collision watch and tells that watch.
 /// </summary>
-public sealed class WheelsOnObstacle : Behaviour
+internal sealed class WheelsOnObstacle : Behaviour
 {
     readonly List<WheelCollider> wheels = new();
     PlayerDetection? watch;

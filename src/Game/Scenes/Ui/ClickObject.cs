@@ -9,7 +9,7 @@ namespace Bayline.Game.Scenes.Ui;
 /// The object every screen plays its button click on, found by its name "Click", and the click sound
 /// itself: synthesised once for the whole run and shared by every scene.
 /// </summary>
-public static class ClickObject
+internal static class ClickObject
 {
     static readonly Lazy<AudioClip> clip = new(GeneratedSounds.Click, LazyThreadSafetyMode.ExecutionAndPublication);
 

@@ -8,7 +8,7 @@ namespace Bayline.Game.Scenes.Ui;
 /// Lets a key press the button on the same object, for players at a keyboard. The key only works while a
 /// finger could press the button too: when a dialog or the loading screen lies over it, the key does nothing.
 /// </summary>
-public sealed class KeyShortcut : Behaviour
+internal sealed class KeyShortcut : Behaviour
 {
     long shownInFrame = -1;
 

@@ -7,13 +7,13 @@ using Bayline.Game.Screens;
 namespace Bayline.Game.Scenes.Ui;
 
 /// <summary>The loading dialog of a screen: its root (inactive as built) and the bar that shows the load.</summary>
-public readonly record struct LoadingDialogParts(Transform Dialog, UiImage Filler);
+internal readonly record struct LoadingDialogParts(Transform Dialog, UiImage Filler);
 
 /// <summary>
 /// The loading dialog every screen shows while the next scene loads: a shade that takes every touch, a card
 /// with the word "LOADING", a progress bar and its percentage. It sits on its own canvas above the screen.
 /// </summary>
-public static class LoadingDialog
+internal static class LoadingDialog
 {
     public const string ObjectName = "LoadingDialog";
     public const int SortOrder = 100;
@@ -55,7 +55,7 @@ public static class LoadingDialog
 }
 
 /// <summary>Writes a bar's fill as a whole percentage under it; the hundred and one texts are made once.</summary>
-public sealed class ProgressReadout : Behaviour
+internal sealed class ProgressReadout : Behaviour
 {
     static readonly string[] texts = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
 

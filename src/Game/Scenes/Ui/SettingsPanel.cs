@@ -12,7 +12,7 @@ namespace Bayline.Game.Scenes.Ui;
 /// driving keys on the right with two slots per action, the message line, RESET TO DEFAULTS and DONE.
 /// Every value button steps its setting; the screen behaviour puts the change into effect and saves it.
 /// </summary>
-public static class SettingsPanel
+internal static class SettingsPanel
 {
     public const int SortOrder = 70;
     static readonly Vector2 CardSize = new(1800f, 1010f);

@@ -7,7 +7,7 @@ namespace Bayline.Game.Scenes.Ui;
 /// slate for the way back, and one colour per play scene so the level grid reads at a glance.
 /// Sizes are reference units of the 1920x1080 canvas.
 /// </summary>
-public static class Theme
+internal static class Theme
 {
     public static readonly Color BackdropTop = Color.FromHex(0x0E1520);
     public static readonly Color BackdropBottom = Color.FromHex(0x1D2B3E);
@@ -42,7 +42,7 @@ public static class Theme
 }
 
 /// <summary>What a button is for; it picks the button's colours.</summary>
-public enum ButtonStyle
+internal enum ButtonStyle
 {
     /// <summary>Moves the player on (play, next, accept): amber with dark text.</summary>
     Primary,
@@ -55,7 +55,7 @@ public enum ButtonStyle
 }
 
 /// <summary>The colours of one button style.</summary>
-public readonly record struct ButtonColours(Color Top, Color Bottom, Color Border, Color Label)
+internal readonly record struct ButtonColours(Color Top, Color Bottom, Color Border, Color Label)
 {
     public static ButtonColours For(ButtonStyle style) => style switch
     {

@@ -23,7 +23,7 @@ namespace Bayline.Game.Scenes.Ui;
 /// Everything here only builds objects, so it is safe inside a scene set-up on the loading thread.
 /// Positions and sizes are reference units; an anchor picks the point of the parent they are measured from.
 /// </summary>
-public static class UiKit
+internal static class UiKit
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopCentre = new(0.5f, 0f);

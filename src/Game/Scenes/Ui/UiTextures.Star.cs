@@ -2,7 +2,7 @@ using Bayline.Engine.Rendering;
 
 namespace Bayline.Game.Scenes.Ui;
 
-public static partial class UiTextures
+internal static partial class UiTextures
 {
     /// <summary>A five-pointed star: gold with a rim when earned, a dim outline when not.</summary>
     public static Texture Star(float size, bool earned) =>

@@ -9,7 +9,7 @@ namespace Bayline.Game.Scenes.Ui;
 /// then shared, so sixty level buttons cost three textures. Scene set-ups call these from the loading
 /// thread, hence the concurrent cache.
 /// </summary>
-public static partial class UiTextures
+internal static partial class UiTextures
 {
     // Textures are painted at this fraction of their reference size: sharp enough at 1080p once filtered.
     const float PixelsPerUnit = 0.75f;

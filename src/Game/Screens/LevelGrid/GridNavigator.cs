@@ -5,7 +5,7 @@ namespace Bayline.Game.Screens.LevelGrid;
 /// and right step through the levels in order (wrapping onto the next row), up and down move a whole row
 /// and stop at the edges. Pure arithmetic, so the selection screen and its tests share it.
 /// </summary>
-public readonly record struct GridNavigator(int Count, int Columns)
+internal readonly record struct GridNavigator(int Count, int Columns)
 {
     /// <summary>The cell (1-based) the focus moves to from <paramref name="from"/> by <paramref name="dx"/> columns and <paramref name="dy"/> rows.</summary>
     public int Move(int from, int dx, int dy)

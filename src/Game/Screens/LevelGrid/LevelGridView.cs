@@ -10,7 +10,7 @@ using Bayline.Game.Level.Scoring;
 namespace Bayline.Game.Screens.LevelGrid;
 
 /// <summary>What one level's button shows beside its number: the stars once finished, "NEW" while open.</summary>
-public sealed class LevelMarks
+internal sealed class LevelMarks
 {
     public required SceneObject StarRow { get; init; }
     public required UiImage[] Stars { get; init; }
@@ -23,7 +23,7 @@ public sealed class LevelMarks
 /// the grid, Enter (or the pad's south button) plays the focused level if it is open, the pad's east
 /// button goes back. The focus starts on the first open level, so Enter alone carries on the game.
 /// </summary>
-public sealed class LevelGridView : Behaviour
+internal sealed class LevelGridView : Behaviour
 {
     const float StickThreshold = 0.5f;
     readonly RepeatingDirection direction = new();

@@ -4,14 +4,14 @@ using Bayline.Game.Level;
 namespace Bayline.Game.Screens.LevelGrid;
 
 /// <summary>How a level stands for the player: parked at least once, open to play, or still locked.</summary>
-public enum LevelState
+internal enum LevelState
 {
     Locked,
     Open,
     Finished,
 }
 
-public static class LevelStates
+internal static class LevelStates
 {
     /// <summary>
     /// The same rule the locks follow: a level is finished when its progress key reads 1, and open when it

@@ -4,7 +4,7 @@ namespace Bayline.Game.Screens.LevelGrid;
 /// Turns a held direction (keys or a stick) into steps: one at once, then after a pause one every
 /// <see cref="Interval"/> seconds while it stays held, as menus on a pad or keyboard do.
 /// </summary>
-public sealed class RepeatingDirection
+internal sealed class RepeatingDirection
 {
     public const float FirstDelay = 0.4f;
     public const float Interval = 0.12f;

@@ -6,7 +6,7 @@ using Bayline.Game.Options;
 namespace Bayline.Game.Screens.Settings;
 
 /// <summary>How the settings screen names each value, and the order the choice buttons step through.</summary>
-public static class OptionNames
+internal static class OptionNames
 {
     public static string Percent(float volume) => ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
 

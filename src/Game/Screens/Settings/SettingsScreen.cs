@@ -11,7 +11,7 @@ namespace Bayline.Game.Screens.Settings;
 /// A key button waits for the next key press and binds it; a key that already does something else is
 /// refused with a line naming what it does. Escape cancels a wait, or else closes the panel.
 /// </summary>
-public sealed class SettingsScreen : Behaviour
+internal sealed class SettingsScreen : Behaviour
 {
     public const string Waiting = "PRESS A KEY";
     readonly List<(UiText Text, Func<PlayerOptions, string> Show)> values = new();

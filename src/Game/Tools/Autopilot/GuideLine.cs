@@ -10,7 +10,7 @@ namespace Bayline.Game.Tools.Autopilot;
 /// green where it drives forwards and amber where it backs up, with chevrons pointing the way it moves and a
 /// white bar across the line at every change of gear. Made once per plan, not per frame.
 /// </summary>
-public sealed class GuideLine
+internal sealed class GuideLine
 {
     public const string ObjectName = "guide line";
     // A hand wide: thinner lines vanish into the floor tiles a few car lengths ahead of the chase camera.

@@ -3,7 +3,7 @@ using Bayline.Engine.Audio;
 using Bayline.Engine.Ui;
 using Bayline.Game.Level;
 using Bayline.Game.Level.Scoring;
-using Bayline.Game.Screens;
+using Bayline.Game.Navigation;
 using Bayline.Game.Tools.Planner;
 using Bayline.Vehicle.Driving;
 
@@ -16,7 +16,7 @@ namespace Bayline.Game.Tools.Autopilot;
 /// no way exists from where the car stands, a notice says so. At the level's start it also plans the way in
 /// once, from the start pose, and sets the level's par from that path's length and gear changes.
 /// </summary>
-public sealed class ParkingAssist : Behaviour
+internal sealed class ParkingAssist : Behaviour
 {
     public const string NoWayText = "No way into the bay from here";
     public const float NoticeSeconds = 3f;
@@ -134,7 +134,7 @@ public sealed class ParkingAssist : Behaviour
     bool EnsurePlanner()
     {
         if (planner is not null) return true;
-        if (StartPoses.Find(Controller.PlayScene, RoadLevels.CurrentLevel) is not { } pose) return false;
+        if (StartPoses.Find(Controller.PlayScene, ChosenLevel.Current) is not { } pose) return false;
         var course = Controller.CourseObject(pose.Course);
         var geometry = course?.Get<CourseGeometry>();
         if (course is null || geometry is null || CarController() is not { } car) return false;

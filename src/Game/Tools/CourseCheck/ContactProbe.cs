@@ -5,7 +5,7 @@ using Bayline.Game.Level;
 namespace Bayline.Game.Tools.CourseCheck;
 
 /// <summary>Rides on the checked car and notes the first thing on the obstacle layer it touches.</summary>
-public sealed class ContactProbe : Behaviour
+internal sealed class ContactProbe : Behaviour
 {
     public string? Touched { get; private set; }
 

@@ -75,14 +75,12 @@ public sealed class CourseChecker
             overrun.Cancel();
             worker.Join(TimeSpan.FromSeconds(5));
         }
-        ResetClassWideState();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         return result with { Fault = finished ? fault : $"the check did not finish within {timeLimit.TotalSeconds:0.###} s" };
     }
 
     string? Drive(int level, LevelEntry entry, string dataFolder, CancellationToken overrun)
     {
-        ResetClassWideState();
         using var host = new HeadlessHost(dataFolder, FrameRate);
         var kind = KindOf(entry.Scene);
         host.Engine.Scenes.Register(kind.Name, b =>
@@ -172,15 +170,5 @@ public sealed class CourseChecker
         var marker = spot.FindChild(CourseObjects.CarOriginName) ?? throw new InvalidOperationException("the target spot has no car origin");
         var forward = marker.Transform.Forward;
         return (marker.Transform.Position, MathF.Atan2(forward.X, forward.Z));
-    }
-
-    static void ResetClassWideState()
-    {
-        parkingPoint.parkOk = false;
-        parkingPoint1.parkOk = false;
-        parkingPoint2.parkOk = false;
-        parkingPoint3.parkOk = false;
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
     }
 }

@@ -70,14 +70,12 @@ public sealed class CourseDriver
         }
         finally
         {
-            ResetClassWideState();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 
     DriveResult Run(DriveResult result, LevelEntry entry, StartShift? shift, string dataFolder)
     {
-        ResetClassWideState();
         using var host = new HeadlessHost(dataFolder, FrameRate);
         var kind = CourseChecker.KindOf(entry.Scene);
         host.Engine.Scenes.Register(kind.Name, b =>
@@ -130,15 +128,5 @@ public sealed class CourseDriver
         float height = course.InverseTransformPoint(car.Transform.Position).Y;
         car.Transform.Position = CourseFrame.World(course, at, height);
         car.Transform.Rotation = CourseFrame.Rotation(course, heading);
-    }
-
-    static void ResetClassWideState()
-    {
-        parkingPoint.parkOk = false;
-        parkingPoint1.parkOk = false;
-        parkingPoint2.parkOk = false;
-        parkingPoint3.parkOk = false;
-        PlayerDetection.instance = null;
-        RoadLevels.instance = null;
     }
 }

@@ -4,7 +4,7 @@ using Bayline.Engine;
 namespace Bayline.Game.Tools.Planner;
 
 /// <summary>Between the world and a course's own frame, where plans are made: the course object's transform is that frame.</summary>
-public static class CourseFrame
+internal static class CourseFrame
 {
     /// <summary>The ground pose of an object (the car's origin) in the course's frame.</summary>
     public static GroundPose PoseOf(Transform course, Transform thing)

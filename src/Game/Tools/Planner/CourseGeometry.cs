@@ -4,7 +4,7 @@ using Bayline.Game.Content.Courses;
 namespace Bayline.Game.Tools.Planner;
 
 /// <summary>Rides on a course object with the layout it was built from, for what works from the course's shape (the parking planner).</summary>
-public sealed class CourseGeometry : Behaviour
+internal sealed class CourseGeometry : Behaviour
 {
     public CourseLayout Layout { get; set; } = null!;
 }

@@ -10,7 +10,7 @@ namespace Bayline.Game.Tools.Planner;
 /// a third circle of the other hand touches both. Either circle piece can be driven the short way round or
 /// the long way the other direction, which is what brings in the gear changes.</para>
 /// </summary>
-public static class CurveFamily
+internal static class CurveFamily
 {
     /// <summary>Enough room for every candidate: 4 circle pairs × 2 tangents × 4 ways round, and 2 hands × 2 middles × 8 ways.</summary>
     public const int MaxCandidates = 64;

@@ -9,7 +9,7 @@ namespace Bayline.Game.Tools.Planner;
 /// side of a drop (a deck's edge over a lower floor, the side of a ramp). For every open cell the map also
 /// knows how far it is to the nearest closed one, so a car's outline is checked with a handful of look-ups.
 /// </summary>
-public sealed class FreeSpaceMap
+internal sealed class FreeSpaceMap
 {
     /// <summary>A step in the ground higher than this between two neighbouring cells is a drop, m.</summary>
     public const float DropHeight = 0.3f;

@@ -14,7 +14,7 @@ public sealed record PlanOutcome(PlannedPath? Path, string? Failure, int Expande
 /// steering alone. Poses in and out are the car's origin (the middle of its body) in the course frame;
 /// the path itself is the rear axle's.
 /// </summary>
-public sealed class ParkingPlanner
+internal sealed class ParkingPlanner
 {
     public const int DefaultBudget = 60000;
     public const string NoWay = "no way from here to the bay";

@@ -6,7 +6,7 @@ using Bayline.Vehicle.Driving;
 namespace Bayline.Game.Tools.Planner;
 
 /// <summary>Where a follower is with its path.</summary>
-public enum FollowState
+internal enum FollowState
 {
     Driving,
     /// <summary>Stopped in the bay, handbrake on.</summary>
@@ -23,7 +23,7 @@ public enum FollowState
 /// stops and changes gear between forwards and backwards, and when the car strays too far, stalls, or
 /// stops short of the bay it stops and plans again from where it is.
 /// </summary>
-public sealed class PathFollower : IDriveSource
+internal sealed class PathFollower : IDriveSource
 {
     public const float Cruise = 1.8f;
     public const float FinalCruise = 1.2f;

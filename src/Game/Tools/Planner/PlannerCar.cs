@@ -8,7 +8,7 @@ namespace Bayline.Game.Tools.Planner;
 /// plans with. The rear axle is the point that drives true circles, so plans are made for it; the car's
 /// origin (the middle of its body) is <see cref="RearAxleBehind"/> metres ahead of it.
 /// </summary>
-public sealed record PlannerCar(float Length, float Width, float RearAxleBehind, float Radius)
+internal sealed record PlannerCar(float Length, float Width, float RearAxleBehind, float Radius)
 {
     /// <summary>
     /// Plans use a circle a little wider than full lock: a follower on the real tyres needs a margin of
@@ -34,7 +34,7 @@ public sealed record PlannerCar(float Length, float Width, float RearAxleBehind,
 /// few centimetres along the sides and about fifteen at the ends, where one row of big discs would
 /// overhang by a quarter metre or more.
 /// </summary>
-public sealed class CarFootprint
+internal sealed class CarFootprint
 {
     const float Spacing = 0.6f;
     const float EndStrip = 0.3f;

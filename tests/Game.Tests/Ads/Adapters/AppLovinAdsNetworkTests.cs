@@ -1,18 +1,24 @@
+using Bayline.Engine;
 using Bayline.Game.Ads;
 using Bayline.Game.Ads.Adapters;
 using Bayline.Game.Ads.Services;
 using Bayline.Game.Tests.Ads.Controller;
+using Bayline.Game.Tests.Services;
 
 namespace Bayline.Game.Tests.Ads.Adapters;
 
 public class AppLovinAdsNetworkTests : IDisposable
 {
     readonly ScriptedNetworks net = new();
+    readonly TempDataFolder data = new();
+    // The run whose controller event the adapter listens to.
+    readonly HeadlessHost host;
     readonly AdapterLog log;
     readonly AppLovinAdsNetwork al;
 
     public AppLovinAdsNetworkTests()
     {
+        host = new HeadlessHost(data.Path);
         log = new AdapterLog(net.Calls);
         al = new AppLovinAdsNetwork(net.AppLovin, log.Log, false, "sdk-key", "AdsController", () => net.Calls.Add("completed"));
     }
@@ -21,6 +27,8 @@ public class AppLovinAdsNetworkTests : IDisposable
     {
         al.Dispose();
         log.Dispose();
+        host.Dispose();
+        data.Dispose();
     }
 
     [Fact]

@@ -22,9 +22,13 @@ public class AdsInTheGameTests : IDisposable
         readonly DesktopDevice device;
 
         public Game(string folder, string? firstScene, params (string Key, string Value)[] settings)
+            : this(folder, firstScene, 0, settings) { }
+
+        /// <param name="level">The level chosen before the first scene opens, as the --level option does; 0 for none.</param>
+        public Game(string folder, string? firstScene, int level, params (string Key, string Value)[] settings)
         {
-            RoadLevels.instance = null;
             Host = new HeadlessHost(folder);
+            if (level > 0) RoadLevels.ChooseWithoutScreen(level);
             device = DesktopDevice.Install(DeviceProfile.Desktop, folder);
             Engine.Log.MessageLogged += e => Log.Add(e.Message);
             var overrides = settings.Select(s => KeyValuePair.Create(s.Key, s.Value));
@@ -50,7 +54,6 @@ public class AdsInTheGameTests : IDisposable
             }
             Host.Dispose();
             device.Dispose();
-            RoadLevels.instance = null;
         }
     }
 
@@ -62,8 +65,7 @@ public class AdsInTheGameTests : IDisposable
     [InlineData(AdsTestScene.Name)]
     public void Every_run_begins_with_one_controller_and_one_executor_whichever_scene_opens_first(string? first)
     {
-        if (first == "Basement") RoadLevels.ChooseWithoutScreen(5);
-        using var game = new Game(data.Path, first);
+        using var game = new Game(data.Path, first, first == "Basement" ? 5 : 0);
 
         Assert.Equal((1, 1), (game.Controllers, game.Executers));
         Assert.NotNull(AdsController.Instance);

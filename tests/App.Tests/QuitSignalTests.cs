@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Bayline.App.Tests;
+
+/// <summary>The game run as its own process, stopped the way a desktop stops programs.</summary>
+public sealed class QuitSignalTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("bayline-signal-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public async Task A_signal_mid_play_saves_the_last_change_and_quits_cleanly(string signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The level selection records the highest open level as it opens: a change made in play, not yet
+        // due for its timed save when the signal comes.
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--data-dir", folder, "--headless", "--scene", "LevelSelection" })
+            info.ArgumentList.Add(a);
+        using var game = Process.Start(info)!;
+        var loaded = new TaskCompletionSource();
+        var output = new System.Text.StringBuilder();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("scene 'LevelSelection' loaded")) loaded.TrySetResult();
+        };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            bool opened = await Task.WhenAny(loaded.Task, Task.Delay(TimeSpan.FromSeconds(60))) == loaded.Task;
+            Assert.True(opened, "the level selection never opened:\n" + output);
+            using (var kill = Process.Start("kill", $"-{signal} {game.Id}")!) kill.WaitForExit();
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            await game.WaitForExitAsync(patience.Token);
+
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{output}");
+            string log = File.ReadAllText(Path.Combine(folder, "bayline.log"));
+            Assert.Contains("received: saving and quitting", log);
+            Assert.Contains("quit after", log);
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
+            Assert.Equal(1, prefs.RootElement.GetProperty("int").GetProperty("CurrentLevel").GetInt32());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+}
