@@ -11,6 +11,7 @@ public static class GameCode
         typeof(GameCode).Assembly,
         typeof(GameEngine).Assembly,
         typeof(Bayline.Vehicle.CarRig).Assembly,
-        typeof(Jitter2.World).Assembly,
+        // The physics library the engine steps; the game does not reference it itself.
+        Assembly.Load(new AssemblyName("Jitter2")),
     };
 }
