@@ -4,6 +4,7 @@ using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
+using Bayline.Game.Services;
 using Bayline.Vehicle.Driving;
 using BenchmarkDotNet.Attributes;
 
@@ -11,8 +12,10 @@ namespace Bayline.Bench;
 
 /// <summary>
 /// The play scenes headless: the heaviest course of each scene (most pieces) played for a minute of game
-/// time with the car rocking forward and back near its start, the asynchronous load of each play scene
-/// from the call to its first frame, and what a driving frame allocates.
+/// time with the car rocking forward and back near its start (after ten seconds of warm-up), the asynchronous
+/// load of each play scene from the call to its first frame, and what a driving frame allocates. The first
+/// open comes after what the game does at start-up while the player is in the menus: its code compiled ahead
+/// and the play scenes built once on a worker thread.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayLevelBench : IQuickMeasure
@@ -73,6 +76,7 @@ public class PlayLevelBench : IQuickMeasure
         var figures = new List<Figure>();
         double slowestSpeedup = double.MaxValue, worstBytes = 0, slowestLoad = 0;
         bool cold = true;
+        figures.Add(new Figure("startup_prewarm_ms", StartUpPrewarm(), "ms"));
         foreach (var scene in LevelCatalogue.PlayScenes)
         {
             int level = HeaviestLevel(scene);
@@ -83,6 +87,7 @@ public class PlayLevelBench : IQuickMeasure
             cold = false;
             try
             {
+                for (int i = 0; i < (int)(10f * FrameRate); i++) Drive();
                 int frames = (int)(60f * FrameRate);
                 long start = Stopwatch.GetTimestamp();
                 for (int i = 0; i < frames; i++) Drive();
@@ -108,6 +113,28 @@ public class PlayLevelBench : IQuickMeasure
         figures.Add(new Figure("play_scene_load_ms", slowestLoad, "ms"));
         figures.Add(new Figure("play_bytes_per_frame", worstBytes, "B"));
         return figures;
+    }
+
+    /// <summary>The game's start-up prewarm, waited for; returns how long it took.</summary>
+    static double StartUpPrewarm()
+    {
+        long start = Stopwatch.GetTimestamp();
+        var compiling = JitPrewarm.Start(GameCode.Assemblies);
+        var dir = Path.Combine(Path.GetTempPath(), "bayline-bench-prewarm-" + Guid.NewGuid().ToString("N"));
+        using (var host = new HeadlessHost(dir, FrameRate))
+        {
+            foreach (var scene in LevelCatalogue.PlayScenes)
+            {
+                var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(scene);
+                host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
+            }
+
+            host.Engine.Scenes.Prewarm(LevelCatalogue.PlayScenes).Join();
+        }
+
+        compiling.Wait();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     // From the call to the first frame of the new scene: the worker's set-up, then activation and start.

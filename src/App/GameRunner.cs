@@ -20,6 +20,9 @@ static class GameRunner
 
     public static int Run(AppOptions options)
     {
+        // Compiling the game's code ahead, while the window opens and the player is in the menus, spares the
+        // first play scene (and the first seconds of a headless run) the compiler's work.
+        JitPrewarm.Start(GameCode.Assemblies.Append(typeof(DesktopBackend).Assembly).Append(typeof(DesktopDevice).Assembly));
         IClock clock = options.FixedFps is not null ? new ManualClock() : new SystemClock();
         var dataFolder = DataFolder.Prepare(options.DataDir);
         if (dataFolder.Refused)
