@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bayline.Engine.Rendering;
 
 namespace Bayline.Vehicle.Controls;
@@ -9,7 +10,7 @@ namespace Bayline.Vehicle.Controls;
 public static class SteeringWheelArt
 {
     public const int Frames = 48;
-    public const int Size = 128;
+    public const int Size = 192;
     static readonly Lazy<Texture[]> frames = new(PaintAll);
 
     /// <summary>The frame for a wheel turned <paramref name="degrees"/> clockwise.</summary>
@@ -33,6 +34,8 @@ public static class SteeringWheelArt
         var px = new byte[Size * Size * 4];
         float c = (Size - 1) * 0.5f;
         float turn = degrees * MathF.PI / 180f;
+        // One pixel in the wheel's own units: edges fade over it, so the wheel is smooth at any size.
+        float e = 1.2f / c;
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)
@@ -43,34 +46,37 @@ public static class SteeringWheelArt
                 // so a positive angle turns the picture clockwise).
                 float a = MathF.Atan2(dy, dx) - turn;
                 float lx = r * MathF.Cos(a), ly = r * MathF.Sin(a);
-                byte red = 0, green = 0, blue = 0, alpha = 0;
-                if (r > 0.78f && r < 0.98f)
-                {
-                    // Rim, with a pale marker at the top so the player sees how far it is turned.
-                    bool marker = ly < -0.75f && MathF.Abs(lx) < 0.12f;
-                    byte shade = marker ? (byte)235 : (byte)48;
-                    red = green = shade;
-                    blue = marker ? (byte)120 : (byte)52;
-                    alpha = 240;
-                }
-                else if (r <= 0.26f)
-                {
-                    red = green = blue = 70;
-                    alpha = 240;
-                }
-                else if (r <= 0.78f && ((MathF.Abs(ly) < 0.08f) || (ly > 0 && MathF.Abs(lx) < 0.08f)))
-                {
-                    // Three spokes: left, right and down.
-                    red = green = blue = 62;
-                    alpha = 235;
-                }
+
+                float rim = Band(r, 0.76f, 0.97f, e);
+                float hub = 1f - Step(0.27f, r, e);
+                float spokes = MathF.Max(1f - Step(0.075f, MathF.Abs(ly), e), ly > 0f ? 1f - Step(0.075f, MathF.Abs(lx), e) : 0f)
+                    * (1f - Step(0.8f, r, e));
+                float marker = (1f - Step(-0.74f, ly, e)) * (1f - Step(0.11f, MathF.Abs(lx), e)) * rim;
+
+                // The rim is lit from above and darker below, like the buttons; the grip marker is amber.
+                float light = 0.5f - dy * 0.5f;
+                var body = Mix(new Vector3(40, 46, 58), new Vector3(92, 104, 128), light);
+                var colour = Mix(body, new Vector3(70, 80, 98), Math.Clamp(spokes + hub - rim, 0f, 1f) * 0.6f);
+                colour = Mix(colour, new Vector3(245, 181, 46), marker);
+                // A thin light line round the rim's outer edge catches the eye like a button's border.
+                float edge = Band(r, 0.93f, 0.97f, e);
+                colour = Mix(colour, new Vector3(150, 168, 198), edge * 0.6f * (1f - marker));
+                float alpha = MathF.Max(rim, MathF.Max(hub, spokes)) * 0.95f;
+
                 int o = (y * Size + x) * 4;
-                px[o] = red;
-                px[o + 1] = green;
-                px[o + 2] = blue;
-                px[o + 3] = alpha;
+                px[o] = (byte)colour.X;
+                px[o + 1] = (byte)colour.Y;
+                px[o + 2] = (byte)colour.Z;
+                px[o + 3] = (byte)(alpha * 255f);
             }
         }
         return Texture.FromPixels($"steering wheel {degrees:0}", Size, Size, px, TextureWrap.Clamp);
     }
+
+    // 0 below the edge, 1 above it, smooth across one pixel.
+    static float Step(float edge, float value, float width) => Math.Clamp((value - edge) / width + 0.5f, 0f, 1f);
+
+    static float Band(float value, float from, float to, float width) => Step(from, value, width) * (1f - Step(to, value, width));
+
+    static Vector3 Mix(Vector3 a, Vector3 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

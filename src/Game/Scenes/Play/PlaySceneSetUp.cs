@@ -50,6 +50,7 @@ internal static class PlaySceneSetUp
         scene.Report(0.5f);
 
         var controls = DrivingControlsFactory.Build(scene);
+        DrivingControlsLook.Apply(controls);
         controller.driveButtons = controls.Object;
         controller.steeringImg = controls.SteeringImage;
         controls.Object.Attach(new ControlsFromOptions { Controls = controls });
