@@ -66,6 +66,7 @@ public class CrashTests : IDisposable
     [InlineData(1, 0f, "barrier", "You touched a barrier. Try again!")]
     [InlineData(1, -0.35f, "cone", "You touched a cone. Try again!")]
     [InlineData(1, 0.35f, "cone", "You touched a cone. Try again!")]
+    [InlineData(3, 0f, "parked", "You touched a parked car. Try again!")]
     [InlineData(29, 1f, "safety plane", "You drove off the edge of the deck. Try again!")]
     public void Hitting_an_obstacle_fails_the_level_and_paints_and_names_what_was_hit(int level, float steer, string hit, string line)
     {
