@@ -36,8 +36,26 @@ namespace Bayline.Engine.Physics;
 public sealed class WheelCollider : Collider
 {
     internal WheelModel Model = new();
-    internal Vector3 MountPosition;        // relative to the body's object, refreshed each step
+    internal Vector3 MountPosition;        // relative to the body's object, see RefreshMount
     internal Quaternion MountRotation = Quaternion.Identity;
+    // The mount changes only when something between the body and the wheel moves; each move of the body
+    // bumps both versions alike, so an unchanged difference means the mount above is still right.
+    internal int MountVersionGap;
+    internal Vector3 MountBodyScale;
+    internal bool MountKnown;
+
+    /// <summary>Brings <see cref="MountPosition"/> and <see cref="MountRotation"/> up to date relative to the body.</summary>
+    internal void RefreshMount(Transform body)
+    {
+        var t = Transform;
+        int gap = unchecked(t.Version - body.Version);
+        var scale = body.LocalScale;
+        if (MountKnown && gap == MountVersionGap && scale == MountBodyScale) return;
+        RelativePose.Of(t, body, out MountPosition, out MountRotation);
+        MountVersionGap = gap;
+        MountBodyScale = scale;
+        MountKnown = true;
+    }
 
     public float Radius { get => Model.Radius; set => Model.Radius = Positive(value, nameof(Radius)); }
     public float Mass { get => Model.Mass; set => Model.Mass = Positive(value, nameof(Mass)); }

@@ -13,7 +13,7 @@ namespace Bayline.Game.Scenes.Play;
 /// inside the HUD's corners, so it never sits on the gauge, the readout or the on-screen controls. Behind
 /// the camera counts as off screen, and the arrow then points the way round.
 /// </summary>
-public sealed class BayArrow : Behaviour
+internal sealed class BayArrow : Behaviour
 {
     public const string ObjectName = "Bay arrow";
     /// <summary>The ring the arrow moves on: its radius as a share of the screen's height.</summary>
@@ -103,7 +103,7 @@ public sealed class BayArrow : Behaviour
 }
 
 /// <summary>The bay arrow painted at a set of directions, since UI images do not rotate.</summary>
-public static class BayArrowArt
+internal static class BayArrowArt
 {
     public const int Frames = 32;
     const int Size = 96;
