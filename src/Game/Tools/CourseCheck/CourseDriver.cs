@@ -58,6 +58,25 @@ public sealed class CourseDriver
     public static string? RampFault(DriveResult result) =>
         result.Parked && result.Level >= HardestThirdFrom && result.Plan?.Path is { GearChanges: 0 } ? "the hardest third must need reversing" : null;
 
+    /// <summary>
+    /// Why a course file tried out under its level's number cannot be driven there, or null when it can:
+    /// the level's start pose, scene and car come with its number, so the file must name that scene, car and
+    /// course, and the level's car must fit its bay on its floors.
+    /// </summary>
+    public static CourseError? TryOutFault(string fileName, CourseFile course)
+    {
+        if (LevelCatalogue.Find(course.Level) is not { } entry)
+            return new CourseError(fileName, 0, 0, "$.level", $"level {course.Level} is not a level: levels run from 1 to 60");
+        var mismatch = course.Scene != entry.Scene ? ("$.scene", $"the file names scene \"{course.Scene}\", but level {course.Level} is played in \"{entry.Scene}\"")
+            : course.Car != entry.CarName ? ("$.car", $"the file names car \"{course.Car}\", but level {course.Level} is driven in {entry.CarName}")
+            : course.Course != entry.CourseName ? ("$.course", $"the file names course \"{course.Course}\", but level {course.Level} uses {entry.CourseName}")
+            : ((string, string)?)null;
+        if (mismatch is var (field, message)) return new CourseError(fileName, 0, 0, field, message);
+        if (CourseValidation.FaultFor(course, PlayCourses.CarFor(Vehicle.Cars.CarCatalogue.Get(entry.Car))) is { } fault)
+            return new CourseError(fileName, 0, 0, fault.Path, fault.Message);
+        return null;
+    }
+
     public IEnumerable<DriveResult> DriveAll()
     {
         for (int level = LevelCatalogue.FirstLevel; level <= LevelCatalogue.LastLevel; level++) yield return Drive(level);
