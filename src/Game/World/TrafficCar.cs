@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Rendering;
+using Bayline.Game.Navigation;
 using Bayline.Vehicle;
 using Bayline.Vehicle.Cars;
 
@@ -24,8 +25,8 @@ internal sealed record TrafficTuning
 /// </summary>
 internal static class TrafficCar
 {
-    public const string Tag = "Traffic Car";
-    public const string BodyTag = "Body";
+    public const string Tag = Tags.TrafficCar;
+    public const string BodyTag = Tags.TrafficBody;
     static readonly string[] PaintedParts = { "Lower body", "Cabin" };
 
     /// <remarks>
