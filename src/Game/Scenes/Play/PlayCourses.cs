@@ -34,9 +34,9 @@ internal static class PlayCourses
             }
             // The level's car sizes the bay, whatever the file says; a file naming another car is caught by the course check.
             var car = CarFor(CarCatalogue.Get(e.Car));
-            if (CourseValidation.FaultFor(read.Course!, car) is { } fault)
+            if (CourseParser.FaultFor(CourseLibrary.FileNameOf(pose.CourseName), read.Course!, car) is { } fault)
             {
-                list.Add(new SceneCourse(pose, null, new CourseError(CourseLibrary.FileNameOf(pose.CourseName), 0, 0, fault.Path, fault.Message)));
+                list.Add(new SceneCourse(pose, null, fault));
                 continue;
             }
             list.Add(new SceneCourse(pose, CourseLayout.For(read.Course!, car), null));
