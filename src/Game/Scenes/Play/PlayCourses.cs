@@ -51,6 +51,9 @@ internal static class PlayCourses
 /// </summary>
 internal sealed class CourseFault : Behaviour
 {
+    /// <summary>What the objective line tells the player of a level whose course could not be used.</summary>
+    public const string PlayerNote = "This level could not be loaded: its course file is damaged (the log says how)";
+
     public string Message { get; set; } = "";
 
     protected override void OnCreate() => Engine.Log.Error("course not loaded: " + Message);
