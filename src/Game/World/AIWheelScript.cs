@@ -6,7 +6,8 @@ namespace Bayline.Game.World;
 
 /// <summary>
 /// On a traffic car's wheel model: spins it with its wheel collider, turns it with the collider's steering
-/// and sets it on the ground under the collider (or hanging at full travel when the ray finds nothing).
+/// and sets it on the ground under the collider (or hanging at full travel when the ray finds nothing): where the
+/// collider's suspension holds it when physics drives the car, or by a ray of its own when nothing does.
 /// </summary>
 internal sealed class AIWheelScript : Behaviour
 {
@@ -30,6 +31,13 @@ internal sealed class AIWheelScript : Behaviour
         var mount = wheel.Transform;
         var up = mount.Up;
         var origin = mount.Position;
+        // A wheel physics drives has just cast its own ray down at the last fixed step: where the suspension
+        // holds it is where a second ray would find the ground, at the cost of a query a wheel a frame.
+        if (wheel.Suspended)
+        {
+            t.Position = origin - up * wheel.SuspensionOffset;
+            return;
+        }
         if (Engine.Physics.Raycast(origin, -up, out var hit, wheel.Radius + wheel.SuspensionDistance))
             t.Position = hit.Point + up * wheel.Radius;
         else

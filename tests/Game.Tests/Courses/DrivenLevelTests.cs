@@ -64,6 +64,9 @@ public class CrashTests : IDisposable
     // off its side, onto the safety plane below.
     [Theory]
     [InlineData(1, 0f, "barrier", "You touched a barrier. Try again!")]
+    [InlineData(1, -0.35f, "cone", "You touched a cone. Try again!")]
+    [InlineData(1, 0.35f, "cone", "You touched a cone. Try again!")]
+    [InlineData(3, 0f, "parked", "You touched a parked car. Try again!")]
     [InlineData(29, 1f, "safety plane", "You drove off the edge of the deck. Try again!")]
     public void Hitting_an_obstacle_fails_the_level_and_paints_and_names_what_was_hit(int level, float steer, string hit, string line)
     {
@@ -91,6 +94,10 @@ public class CrashTests : IDisposable
         var shown = controller.viewCam!.Transform;
         var toContact = Vector3.Normalize(contact - shown.Position);
         Assert.True(Vector3.Dot(shown.Forward, toContact) > 0.9f, $"the camera looks {shown.Forward}, the contact is toward {toContact}");
+        // And sees it: nothing stands between, the car least of all (a cone at the bumper hides behind it).
+        var sight = contact - shown.Position;
+        bool blocked = host.Engine.Physics.Raycast(shown.Position, Vector3.Normalize(sight), out var blocker, sight.Length() - 0.5f);
+        Assert.False(blocked, blocked ? $"'{blocker.Collider.Object.Name}' stands between the camera and the contact" : "");
         Assert.Equal(0, host.Engine.Prefs.GetInt(LevelCatalogue.ProgressKey(level)));
 
         // The obstacle that was hit (if it is drawn) now wears the highlight, and only it.

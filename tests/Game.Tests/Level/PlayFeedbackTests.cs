@@ -77,13 +77,61 @@ public class PlayFeedbackTests : IDisposable
             fx.Host.Step();
             Assert.True(arrow.Arrow.Object.ActiveSelf);
             Assert.True(MathF.Abs(Angles.Difference(expect, arrow.Pointing)) < 35f, $"{side}: points {arrow.Pointing}, not {expect}");
-            // On the ring round the middle of the screen, on the side it points to.
+            // On the ring round the car's place on the screen, on the side it points to.
             var at = arrow.Arrow.AnchorMin;
             float w = fx.Engine.Screen.Width, h = fx.Engine.Screen.Height;
-            var fromMiddle = new Vector2((at.X - 0.5f) * w, (at.Y - 0.5f) * h);
+            var fromMiddle = new Vector2((at.X - 0.5f) * w, (at.Y - BayArrow.RingMiddle) * h);
             Assert.Equal(BayArrow.Ring * h, fromMiddle.Length(), 1);
             Assert.True(MathF.Abs(Angles.Difference(arrow.Pointing, MathF.Atan2(fromMiddle.Y, fromMiddle.X) * 180f / MathF.PI)) < 1f);
         }
+    }
+
+    // All the way round, with the objective line still up and the on-screen controls shown, the arrow
+    // covers no other part of the HUD.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    public void The_arrow_stays_clear_of_the_objective_the_gauge_and_the_controls_whichever_way_it_points(int width, int height)
+    {
+        fx.Engine.Screen.Width = width;
+        fx.Engine.Screen.Height = height;
+        PlayerOptionsSystem.Of(fx.Engine).Change(o => o.OnScreenControls = OnScreenControls.Always);
+        var c = Open(2);
+        var arrow = fx.Engine.FindFirst<BayArrow>()!;
+        // From above, thirty metres from the bay: off screen whichever way the car faces.
+        c.cameras();
+        var top = c.viewCam1!.Get<DrivingCamera>()!;
+        var car = c.playerTag!.Transform;
+        var bay = fx.Engine.FindFirst<ParkingBay>()!.Transform.Position;
+        car.Position = bay + Vector3.Normalize((car.Position - bay) with { Y = 0f }) * 30f + Vector3.UnitY * (car.Position.Y - bay.Y);
+        var arrowCanvas = arrow.Object;
+        var hud = new List<Bayline.Engine.Ui.UiElement>();
+        var seen = new HashSet<int>();
+        for (int step = 0; step < 36; step++)
+        {
+            float yaw = step * 10f * MathF.PI / 180f;
+            Point(car, new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)));
+            top.Snap();
+            fx.Host.Step();
+            Assert.True(fx.Engine.FindFirst<ObjectiveBanner>()!.Showing);
+            if (float.IsNaN(arrow.Pointing)) continue;
+            seen.Add((int)MathF.Round(arrow.Pointing / 45f) & 7);
+            var a = arrow.Arrow!.ScreenRect;
+            hud.Clear();
+            fx.Engine.FindAll(hud);
+            foreach (var e in hud)
+            {
+                if (!e.IsActiveAndEnabled || e.Object == arrowCanvas || e.Object.Parent == arrowCanvas) continue;
+                var r = e.ScreenRect;
+                // Whole-screen layers (the canvases, the touch areas) are not something the arrow could cover.
+                if (r.Width * r.Height > width * height * 0.3f || r.Width * r.Height < 1f) continue;
+                bool overlaps = a.X < r.X + r.Width && r.X < a.X + a.Width && a.Y < r.Y + r.Height && r.Y < a.Y + a.Height;
+                Assert.False(overlaps, $"pointing {arrow.Pointing:F0}°, the arrow at {a} covers '{e.Object.Name}' at {r}");
+            }
+        }
+        // It really went all the way round.
+        Assert.Equal(8, seen.Count);
     }
 
     static void Point(Transform car, Vector3 direction)

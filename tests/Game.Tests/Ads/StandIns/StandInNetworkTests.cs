@@ -46,6 +46,21 @@ public class StandInNetworkTests
     }
 
     [Fact]
+    public void Runs_with_neighbouring_seeds_open_on_different_advertisers()
+    {
+        var firstShown = new HashSet<string>();
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var desk = new AdDesk(("ads.seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            desk.Services.Vireo.Initialize("game", testMode: false);
+            desk.Until(() => desk.Services.Vireo.IsReady());
+            desk.Services.Vireo.Show(new VireoShowOptions());
+            firstShown.Add(desk.Stage.Current!.Creative.Advertiser);
+        }
+        Assert.True(firstShown.Count >= 3, "six seeds opened on " + string.Join(", ", firstShown));
+    }
+
+    [Fact]
     public void A_network_set_not_to_fill_fails_with_its_message_and_an_empty_unit_id_fails_whatever_the_settings()
     {
         using var desk = new AdDesk(("ads.facebook.fills", "false"), ("ads.facebook.failureMessage", "Nothing to show today"));
