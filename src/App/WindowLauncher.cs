@@ -29,15 +29,28 @@ static partial class WindowLauncher
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Plays the run given by this process's own command line in a second copy of the game.</summary>
-    public static int Launch(TextWriter error) => Supervise(SameGame, error);
+    /// <summary>Plays the run given by this process's own command line in a second copy of the game; with no
+    /// private folder for the copy's marker (a temporary folder that cannot be written), plays it here.</summary>
+    public static int Launch(TextWriter error, Func<int> playHere)
+    {
+        DirectoryInfo folder;
+        // Made for this user alone, under a name no one can guess, so the copy's marker cannot be a link planted elsewhere.
+        try { folder = Directory.CreateTempSubdirectory("bayline-window-"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return playHere(); }
+        try { return Supervise(SameGame, folder.FullName, error); }
+        finally
+        {
+            try { folder.Delete(recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
     /// <summary>Starts <paramref name="makeChild"/>'s process, at most twice, and returns the exit code to leave with.</summary>
-    internal static int Supervise(Func<ProcessStartInfo> makeChild, TextWriter error)
+    internal static int Supervise(Func<ProcessStartInfo> makeChild, string markerFolder, TextWriter error)
     {
         for (int attempt = 1; ; attempt++)
         {
-            string marker = Path.Combine(Path.GetTempPath(), $"bayline-window-{Environment.ProcessId}-{attempt}");
+            string marker = Path.Combine(markerFolder, $"window-open-{attempt}");
             try
             {
                 var info = makeChild();

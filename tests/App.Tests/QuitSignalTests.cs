@@ -17,11 +17,27 @@ public sealed class QuitSignalTests : IDisposable
     public async Task A_signal_mid_play_saves_the_last_change_and_quits_cleanly(string signal)
     {
         if (!OperatingSystem.IsLinux()) return;
+        await SignalMidPlay(signal, display: null);
+    }
+
+    // A windowed run is played by a second copy of the game; the signal goes to the first, as a desktop sends it.
+    [XvfbFact]
+    public async Task A_windowed_run_passes_the_signal_to_the_copy_that_plays_and_leaves_its_exit_code()
+    {
+        using var display = VirtualDisplay.Start(640, 480);
+        await SignalMidPlay("TERM", display.Display);
+    }
+
+    async Task SignalMidPlay(string signal, string? display)
+    {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The level selection records the highest open level as it opens: a change made in play, not yet
         // due for its timed save when the signal comes.
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--data-dir", folder, "--headless", "--scene", "LevelSelection" })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Bayline.dll"), "--data-dir", folder, "--scene", "LevelSelection", "--size", "640x480" })
             info.ArgumentList.Add(a);
+        if (display is null) info.ArgumentList.Add("--headless");
+        else info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
         using var game = Process.Start(info)!;
         var loaded = new TaskCompletionSource();
         var output = new System.Text.StringBuilder();
