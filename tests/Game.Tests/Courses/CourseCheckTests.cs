@@ -57,6 +57,26 @@ public class CourseCheckTests
         }
     }
 
+    // Faults that need the level's car are found after reading, and still point at their place in the file.
+    [Theory]
+    [InlineData("margin too wide", "$.target.margin")]
+    [InlineData("spot off the floor", "$.target.at")]
+    public void A_bay_the_car_cannot_be_parked_in_is_placed_at_its_line(string spoil, string field)
+    {
+        var dir = Directory.CreateTempSubdirectory("courses");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), Spoil(ShippedText("lv1.json"), spoil));
+            var result = new CourseChecker(CourseLibrary.FromFolder(dir.FullName)).Check(1);
+            Assert.False(result.Passed);
+            Assert.Matches($@"lv1\.json: line 1, position [1-9]\d* at {System.Text.RegularExpressions.Regex.Escape(field)}: ", result.Fault);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void A_refused_course_leaves_the_other_courses_of_its_scene_playable()
     {

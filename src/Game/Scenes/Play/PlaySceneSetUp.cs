@@ -110,6 +110,8 @@ internal static class PlaySceneSetUp
         var lv = scene.Create(course.Pose.CourseName);
         lv.SetActive(false);
         lv.Attach(new CourseFault { Message = course.Fault?.ToString() ?? "unknown fault" });
+        // The player finds an empty lot; the objective line says why instead of leaving them to look for a bay.
+        lv.Attach(new Level.CourseNote { Text = CourseFault.PlayerNote });
         return lv;
     }
 }

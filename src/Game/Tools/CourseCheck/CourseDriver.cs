@@ -62,9 +62,7 @@ public sealed class CourseDriver
             : course.Course != entry.CourseName ? ("$.course", $"the file names course \"{course.Course}\", but level {course.Level} uses {entry.CourseName}")
             : ((string, string)?)null;
         if (mismatch is var (field, message)) return new CourseError(fileName, 0, 0, field, message);
-        if (CourseValidation.FaultFor(course, PlayCourses.CarFor(Vehicle.Cars.CarCatalogue.Get(entry.Car))) is { } fault)
-            return new CourseError(fileName, 0, 0, fault.Path, fault.Message);
-        return null;
+        return CourseParser.FaultFor(fileName, course, PlayCourses.CarFor(Vehicle.Cars.CarCatalogue.Get(entry.Car)));
     }
 
     public IEnumerable<DriveResult> DriveAll()
