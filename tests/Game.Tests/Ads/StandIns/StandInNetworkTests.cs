@@ -175,6 +175,33 @@ public class StandInNetworkTests
     }
 
     [Fact]
+    public void The_StartApp_banner_preloads_off_the_screen_and_comes_up_at_the_top_only_when_shown()
+    {
+        using var desk = new AdDesk();
+        var banner = desk.Services.StartApp.CreateBanner();
+        var shownOn = new List<int>();
+        banner.OnAdShown += () => { lock (shownOn) shownOn.Add(Environment.CurrentManagedThreadId); };
+        banner.PreLoad();
+        banner.HideBanner();
+        desk.Run(1f);
+        Assert.Null(desk.Stage.BannerNetwork);
+        Assert.False(banner.IsShownInPosition(StartAppBannerPosition.Top));
+        Assert.Empty(shownOn);
+
+        banner.ShowInPosition(StartAppBannerPosition.Top);
+        desk.Host.RunFrames(1);
+        Assert.Equal("StartApp", desk.Stage.BannerNetwork);
+        Assert.True(banner.IsShownInPosition(StartAppBannerPosition.Top));
+        Assert.False(banner.IsShownInPosition(StartAppBannerPosition.Bottom));
+        Assert.Equal([desk.Services.StartApp.ListenerThreadId], shownOn);
+
+        banner.HideBanner();
+        desk.Host.RunFrames(1);
+        Assert.Null(desk.Stage.BannerNetwork);
+        Assert.False(banner.IsShownInPosition(StartAppBannerPosition.Top));
+    }
+
+    [Fact]
     public void A_splash_asked_for_during_a_long_first_frame_stays_its_full_time_once_on_screen_and_takes_no_input()
     {
         using var desk = new AdDesk();
