@@ -55,6 +55,12 @@ public sealed partial class AdsController : Behaviour
     public static bool IsRewardReady() => requests?.IsRewardReady() ?? false;
 
     /// <summary>
+    /// The player has just accepted the consent dialog. The controller started before the answer (it lives
+    /// in the same first scene), so StartApp is told now rather than at the next launch.
+    /// </summary>
+    internal static void PlayerConsented() => instance?.objStartApp?.RecordConsent(true);
+
+    /// <summary>
     /// AppLovin's event texts, forwarded by the controller to whoever listens (the AppLovin adapter) in the
     /// same run; subscribing and unsubscribing may race each other from any thread.
     /// </summary>

@@ -19,11 +19,11 @@ public class PlayFeedbackTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    LevelController Open(int level)
+    LevelController Open(int level, CourseLibrary? library = null)
     {
         var entry = LevelCatalogue.Find(level)!.Value;
         var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(entry.Scene);
-        fx.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
+        fx.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, library ?? CourseLibrary.Shipped));
         RoadLevels.ChooseWithoutScreen(level);
         fx.Engine.Scenes.OpenFirst(kind.Name);
         fx.Host.Step();
@@ -48,6 +48,29 @@ public class PlayFeedbackTests : IDisposable
         Assert.True(banner.Showing);
         fx.Host.RunSeconds(ObjectiveBanner.FadeSeconds + 1f);
         Assert.False(banner.Showing);
+    }
+
+    [Fact]
+    public void A_level_whose_course_file_is_refused_says_so_on_the_objective_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("courses");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), "{ \"level\": 1, \"target\": null }");
+            var logged = new List<LogEntry>();
+            fx.Engine.Log.MessageLogged += logged.Add;
+            Open(1, CourseLibrary.FromFolder(dir.FullName));
+            fx.Host.Step();
+
+            var banner = fx.Engine.FindFirst<ObjectiveBanner>()!;
+            Assert.True(banner.Showing);
+            Assert.Equal(CourseFault.PlayerNote, banner.Shown);
+            Assert.Contains(logged, e => e.Type == LogType.Error && e.Message.StartsWith("course not loaded: lv1.json: line 1"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]

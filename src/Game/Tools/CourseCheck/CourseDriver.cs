@@ -22,13 +22,10 @@ public sealed record DriveResult(int Level, string Scene, string Course, string 
     {
         get
         {
-            var c = CultureInfo.InvariantCulture;
-            string head = string.Format(c, "level {0,2}  {1,-8}  {2,-4}  {3}  ", Level, Scene, Course, Car);
-            string plan = Plan?.Path is { } p
-                ? string.Format(c, "{0,5:0.0} m  {1} gear changes  {2,2} segments  room {3:0.00} m  plan {4,4:0} ms  ", p.Length, p.GearChanges, p.Segments.Count, Plan.LeastRoom, Plan.Milliseconds)
-                : "";
+            string head = string.Format(CultureInfo.InvariantCulture, "level {0,2}  {1,-8}  {2,-4}  {3}  ", Level, Scene, Course, Car);
+            string plan = PlanFigures.Describe(Plan);
             string outcome = Parked
-                ? string.Format(c, "parked in {0:0.0} s{1}", Seconds, Replans > 0 ? $" ({Replans} replans)" : "")
+                ? string.Format(CultureInfo.InvariantCulture, "parked in {0:0.0} s{1}", Seconds, Replans > 0 ? $" ({Replans} replans)" : "")
                 : "FAIL " + Fault;
             return head + plan + outcome;
         }
@@ -48,15 +45,8 @@ public sealed class CourseDriver
 
     public CourseDriver(CourseLibrary library) => this.library = library;
 
-    /// <summary>The first level of the hardest third, where every course must make the car reverse.</summary>
-    public const int HardestThirdFrom = LevelCatalogue.LastLevel - LevelCatalogue.LastLevel / 3 + 1;
-
-    /// <summary>
-    /// What a driven level says of the difficulty ramp: a level of the hardest third parked without a single
-    /// gear change is too easy for its place.
-    /// </summary>
-    public static string? RampFault(DriveResult result) =>
-        result.Parked && result.Level >= HardestThirdFrom && result.Plan?.Path is { GearChanges: 0 } ? "the hardest third must need reversing" : null;
+    /// <summary>What a driven level says of the difficulty ramp: the hardest third must park by reversing.</summary>
+    public static string? RampFault(DriveResult result) => result.Parked ? PlanFigures.RampFault(result.Level, result.Plan) : null;
 
     /// <summary>
     /// Why a course file tried out under its level's number cannot be driven there, or null when it can:
@@ -72,9 +62,7 @@ public sealed class CourseDriver
             : course.Course != entry.CourseName ? ("$.course", $"the file names course \"{course.Course}\", but level {course.Level} uses {entry.CourseName}")
             : ((string, string)?)null;
         if (mismatch is var (field, message)) return new CourseError(fileName, 0, 0, field, message);
-        if (CourseValidation.FaultFor(course, PlayCourses.CarFor(Vehicle.Cars.CarCatalogue.Get(entry.Car))) is { } fault)
-            return new CourseError(fileName, 0, 0, fault.Path, fault.Message);
-        return null;
+        return CourseParser.FaultFor(fileName, course, PlayCourses.CarFor(Vehicle.Cars.CarCatalogue.Get(entry.Car)));
     }
 
     public IEnumerable<DriveResult> DriveAll()

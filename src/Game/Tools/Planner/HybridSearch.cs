@@ -67,7 +67,7 @@ sealed class HybridSearch
         float goalRoom = footprint.Clearance(map, goal);
         if (startRoom < -map.Margin + 0.02f)
         {
-            failure = "the car stands on something it must not touch";
+            failure = ParkingPlanner.OffTheCourse;
             return null;
         }
         if (goalRoom < -map.Margin + 0.02f)
