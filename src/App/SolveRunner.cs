@@ -1,5 +1,4 @@
 using Bayline.Game.Content.Courses;
-using Bayline.Game.Level;
 using Bayline.Game.Tools.CourseCheck;
 
 namespace Bayline.App;
@@ -34,19 +33,9 @@ static class SolveRunner
             return CommandLine.UsageError;
         }
         var course = read.Course!;
-        // The level's start pose, scene and car come with its number, so the file must agree with them.
-        if (LevelCatalogue.Find(course.Level) is not { } entry)
+        if (CourseDriver.TryOutFault(Path.GetFileName(path), course) is { } fault)
         {
-            error.WriteLine($"bayline: {path}: level {course.Level} is not a level: levels run from 1 to 60");
-            return CommandLine.UsageError;
-        }
-        string? mismatch = course.Scene != entry.Scene ? $"scene \"{course.Scene}\", but level {course.Level} is played in \"{entry.Scene}\""
-            : course.Car != entry.CarName ? $"car \"{course.Car}\", but level {course.Level} is driven in {entry.CarName}"
-            : course.Course != entry.CourseName ? $"course \"{course.Course}\", but level {course.Level} uses {entry.CourseName}"
-            : null;
-        if (mismatch is not null)
-        {
-            error.WriteLine($"bayline: {path}: the file names {mismatch}");
+            error.WriteLine($"bayline: {fault}");
             return CommandLine.UsageError;
         }
         return Report(new CourseDriver(CourseLibrary.Shipped.With(course)).Drive(course.Level), output);

@@ -29,15 +29,40 @@ static partial class WindowLauncher
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Plays the run given by this process's own command line in a second copy of the game.</summary>
-    public static int Launch(TextWriter error) => Supervise(SameGame, error);
+    /// <summary>
+    /// In the playing copy: a launcher killed outright (SIGKILL) can pass nothing on, so the copy asks the
+    /// system for a SIGTERM when the launcher goes, and saves and quits as for any other, instead of living
+    /// on with nobody waiting for it.
+    /// </summary>
+    public static void QuitWithLauncher()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(MarkerVariable) is null) return;
+        try { Prctl(SetParentDeathSignal, 15, 0, 0, 0); }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException) { }
+    }
+
+    /// <summary>Plays the run given by this process's own command line in a second copy of the game; with no
+    /// private folder for the copy's marker (a temporary folder that cannot be written), plays it here.</summary>
+    public static int Launch(TextWriter error, Func<int> playHere)
+    {
+        DirectoryInfo folder;
+        // Made for this user alone, under a name no one can guess, so the copy's marker cannot be a link planted elsewhere.
+        try { folder = Directory.CreateTempSubdirectory("bayline-window-"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return playHere(); }
+        try { return Supervise(SameGame, folder.FullName, error); }
+        finally
+        {
+            try { folder.Delete(recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
     /// <summary>Starts <paramref name="makeChild"/>'s process, at most twice, and returns the exit code to leave with.</summary>
-    internal static int Supervise(Func<ProcessStartInfo> makeChild, TextWriter error)
+    internal static int Supervise(Func<ProcessStartInfo> makeChild, string markerFolder, TextWriter error)
     {
         for (int attempt = 1; ; attempt++)
         {
-            string marker = Path.Combine(Path.GetTempPath(), $"bayline-window-{Environment.ProcessId}-{attempt}");
+            string marker = Path.Combine(markerFolder, $"window-open-{attempt}");
             try
             {
                 var info = makeChild();
@@ -102,6 +127,11 @@ static partial class WindowLauncher
             foreach (var r in registrations) r.Dispose();
         }
     }
+
+    const int SetParentDeathSignal = 1;   // PR_SET_PDEATHSIG
+
+    [LibraryImport("libc", EntryPoint = "prctl", SetLastError = true)]
+    private static partial int Prctl(int option, nuint arg2, nuint arg3, nuint arg4, nuint arg5);
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);

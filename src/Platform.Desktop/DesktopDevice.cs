@@ -15,8 +15,9 @@ public sealed class DesktopDevice : IDevicePlatform, IDisposable
     {
         Profile = profile;
         Name = profile == DeviceProfile.Android ? "Android" : DesktopPlatformName();
-        Preferences = new StandInAppPreferences(dataFolder, log ?? GameEngine.Current?.Log);
-        CrashService = new StandInVireoInitializer(dataFolder, timing);
+        log ??= GameEngine.Current?.Log;
+        Preferences = new StandInAppPreferences(dataFolder, log);
+        CrashService = new StandInVireoInitializer(dataFolder, timing, log);
         Java = new DesktopJavaBridge()
             .Add(AppPreferencesJavaClass.Create(Preferences))
             .Add(VireoInitializerJavaClass.Create(CrashService));

@@ -25,13 +25,14 @@ public sealed class WindowLauncherTests : IDisposable
             ? $"if [ ! -e '{counter}' ]; then echo 1 > '{counter}'; kill -SEGV $$; fi; echo 2 >> '{counter}'; {script}"
             : $"echo 1 >> '{counter}'; {script.Replace("crash", "kill -SEGV $$").Replace("open", "echo open > \"$BAYLINE_WINDOW_MARKER\"")}";
         var error = new StringWriter();
+        string markers = Directory.CreateDirectory(Path.Combine(folder, "markers")).FullName;
 
-        int code = WindowLauncher.Supervise(() => new ProcessStartInfo("sh") { ArgumentList = { "-c", body } }, error);
+        int code = WindowLauncher.Supervise(() => new ProcessStartInfo("sh") { ArgumentList = { "-c", body } }, markers, error);
 
         Assert.Equal(exitCode, code);
         Assert.Equal(starts, File.ReadAllLines(counter).Length);
         if (message.Length > 0) Assert.Contains(message, error.ToString());
         else Assert.Equal("", error.ToString());
-        Assert.Empty(Directory.GetFiles(Path.GetTempPath(), $"bayline-window-{Environment.ProcessId}-*"));
+        Assert.Empty(Directory.GetFiles(markers));
     }
 }

@@ -26,6 +26,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly SunShadows shadows;
     readonly GpuCache cache;
     readonly StaticBatcher batcher = new();
+    readonly PartBatcher parts = new();
     readonly ParticleRenderer particles = new();
     readonly ContactShadowRenderer contactShadows = new();
     readonly FrameLighting lighting = new();
@@ -48,10 +49,14 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public int MergedRenderers => batcher.MergedCount;
 
+    /// <summary>Parts of moving models drawn merged with their neighbours.</summary>
+    public int MergedParts => parts.MergedCount;
+
     /// <summary>A new scene: drop the old merge so the next frame merges the new scene's static geometry.</summary>
     public void SceneChanged()
     {
         batcher.Reset();
+        parts.Reset();
         shadows.Invalidate();
     }
 
@@ -71,6 +76,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (camera is null) return;
 
         batcher.Update(world.Renderers);
+        parts.Update(world.Renderers, world.RendererSetVersion);
 
         float aspect = width / (float)Math.Max(1, height);
         float fov = camera.FieldOfView * MathF.PI / 180f;
@@ -130,11 +136,21 @@ sealed unsafe class SceneRenderer : IDisposable
             DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
         }
 
+        var groups = parts.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            var toWorld = g.Parent.LocalToWorld;
+            var bounds = g.LocalBounds.Transformed(toWorld);
+            if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
+            DrawLit(g.Mesh, g.Material, toWorld);
+        }
+
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || (r.IsStatic && batcher.IsMerged(r))) continue;
+            if (r.Mesh is null || (r.IsStatic ? batcher.IsMerged(r) : parts.IsMerged(r))) continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
             if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
@@ -182,23 +198,25 @@ sealed unsafe class SceneRenderer : IDisposable
         }
 
         ShadowMap? target = null;
+        var groups = parts.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.CastShadows || g.Material.Unlit) continue;
+            var toWorld = g.Parent.LocalToWorld;
+            if (!frustum.Intersects(g.LocalBounds.Transformed(toWorld))) continue;
+            target ??= StartMovingCasters(still);
+            DrawDepth(g.Mesh, toWorld);
+        }
+
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic && batcher.IsMerged(r))) continue;
+            if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic ? batcher.IsMerged(r) : parts.IsMerged(r))) continue;
             var toWorld = r.Transform.LocalToWorld;
             if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
-            if (target is null)
-            {
-                // The first moving caster in view: start this frame's map from the static picture.
-                target = shadows.Frame;
-                Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, still.FramebufferId);
-                Rlgl.BindFramebuffer(RlglExtra.DrawFramebuffer, target.FramebufferId);
-                RlglExtra.BlitFramebuffer(0, 0, still.Size, still.Size, 0, 0, target.Size, target.Size, RlglExtra.DepthBufferBit);
-                BeginDepthPass(target, clear: false);
-            }
-
+            target ??= StartMovingCasters(still);
             DrawDepth(cache.Mesh(r.Mesh), toWorld);
         }
 
@@ -206,6 +224,17 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DisableFramebuffer();
         return target ?? still;
+    }
+
+    /// <summary>The first moving caster in view: this frame's map starts as a copy of the static picture.</summary>
+    ShadowMap StartMovingCasters(ShadowMap still)
+    {
+        var target = shadows.Frame;
+        Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, still.FramebufferId);
+        Rlgl.BindFramebuffer(RlglExtra.DrawFramebuffer, target.FramebufferId);
+        RlglExtra.BlitFramebuffer(0, 0, still.Size, still.Size, 0, 0, target.Size, target.Size, RlglExtra.DepthBufferBit);
+        BeginDepthPass(target, clear: false);
+        return target;
     }
 
     static void BeginDepthPass(ShadowMap map, bool clear = true)
@@ -336,6 +365,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        parts.Dispose();
         particles.Dispose();
         contactShadows.Dispose();
         shadows.Dispose();

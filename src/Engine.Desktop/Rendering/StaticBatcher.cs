@@ -122,6 +122,21 @@ sealed class StaticBatcher : IDisposable
 
     Batch Merge(Material material, bool castShadows, List<MeshRenderer> renderers)
     {
+        var baked = Bake(renderers, static r => r.Transform.LocalToWorld);
+        return new Batch
+        {
+            Material = material,
+            CastShadows = castShadows,
+            Mesh = upload(baked.Positions, baked.Normals, baked.Uvs, baked.Indices),
+            Bounds = baked.Bounds,
+        };
+    }
+
+    /// <summary>Geometry of several renderers in one vertex list, each placed by <paramref name="place"/>.</summary>
+    internal readonly record struct Baked(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices, BoundingBox Bounds);
+
+    internal static Baked Bake(IReadOnlyList<MeshRenderer> renderers, Func<MeshRenderer, Matrix4x4> place)
+    {
         int vertexCount = 0, indexCount = 0;
         foreach (var r in renderers)
         {
@@ -138,7 +153,7 @@ sealed class StaticBatcher : IDisposable
         foreach (var r in renderers)
         {
             var mesh = r.Mesh!;
-            var toWorld = r.Transform.LocalToWorld;
+            var toWorld = place(r);
             Matrix4x4.Invert(toWorld, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             // A mirrored transform turns the triangles inside out; flip their order back.
@@ -163,13 +178,7 @@ sealed class StaticBatcher : IDisposable
             ix += mesh.Indices.Length;
         }
 
-        return new Batch
-        {
-            Material = material,
-            CastShadows = castShadows,
-            Mesh = upload(positions, normals, uvs, indices),
-            Bounds = bounds ?? default,
-        };
+        return new Baked(positions, normals, uvs, indices, bounds ?? default);
     }
 
     static Vector3 SafeNormalize(Vector3 n)

@@ -92,8 +92,12 @@ public sealed class ParticleEmitter : Behaviour
     public void EmitBurst(int n)
     {
         EnsureCapacity(MaxParticles);
-        for (int i = 0; i < n && count < particles.Length; i++) Spawn();
+        int room = Room();
+        for (int i = 0; i < n && count < room; i++) Spawn();
     }
+
+    // The list may be longer than the cap: it grows, never shrinks, when the cap is lowered after creation.
+    int Room() => Math.Min(MaxParticles, particles.Length);
 
     protected internal override void OnCreate()
     {
@@ -124,7 +128,8 @@ public sealed class ParticleEmitter : Behaviour
             int n = (int)emitCarry;
             emitCarry -= n;
             EnsureCapacity(MaxParticles);
-            for (int i = 0; i < n && count < particles.Length; i++) Spawn();
+            int room = Room();
+            for (int i = 0; i < n && count < room; i++) Spawn();
         }
     }
 

@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld
             float weightShare = rb.Mass * Gravity.Length() / rb.Wheels.Count;
             foreach (var wheel in rb.Wheels)
             {
-                RelativePose.Of(wheel.Transform, rb.Transform, out wheel.MountPosition, out wheel.MountRotation);
+                wheel.RefreshMount(rb.Transform);
                 Quaternion mountRotation = bodyRotation * wheel.MountRotation;
                 Vector3 mount = bodyOrigin + Vector3.Transform(wheel.MountPosition, bodyRotation);
                 Vector3 up = Vector3.Transform(Vector3.UnitY, mountRotation);

@@ -377,6 +377,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     void AttachWheel(WheelCollider w, RigidBody rb)
     {
         w.AttachedBody = rb;
+        w.MountKnown = false;
         w.Model.Reset();
         if (!rb.Wheels.Contains(w)) rb.Wheels.Add(w);
     }

@@ -36,8 +36,26 @@ namespace Bayline.Engine.Physics;
 public sealed class WheelCollider : Collider
 {
     internal WheelModel Model = new();
-    internal Vector3 MountPosition;        // relative to the body's object, refreshed each step
+    internal Vector3 MountPosition;        // relative to the body's object, see RefreshMount
     internal Quaternion MountRotation = Quaternion.Identity;
+    // The mount changes only when something between the body and the wheel moves; each move of the body
+    // bumps both versions alike, so an unchanged difference means the mount above is still right.
+    internal int MountVersionGap;
+    internal Vector3 MountBodyScale;
+    internal bool MountKnown;
+
+    /// <summary>Brings <see cref="MountPosition"/> and <see cref="MountRotation"/> up to date relative to the body.</summary>
+    internal void RefreshMount(Transform body)
+    {
+        var t = Transform;
+        int gap = unchecked(t.Version - body.Version);
+        var scale = body.LocalScale;
+        if (MountKnown && gap == MountVersionGap && scale == MountBodyScale) return;
+        RelativePose.Of(t, body, out MountPosition, out MountRotation);
+        MountVersionGap = gap;
+        MountBodyScale = scale;
+        MountKnown = true;
+    }
 
     public float Radius { get => Model.Radius; set => Model.Radius = Positive(value, nameof(Radius)); }
     public float Mass { get => Model.Mass; set => Model.Mass = Positive(value, nameof(Mass)); }
@@ -62,6 +80,12 @@ public sealed class WheelCollider : Collider
     /// <summary>Spin, rad/s.</summary>
     public float SpinVelocity => Model.SpinVelocity;
     public bool IsGrounded => Model.Grounded && Model.HitCollider is not null;
+
+    /// <summary>Whether physics runs this wheel's suspension (its body moves under physics), so its last contact is fresh.</summary>
+    public bool Suspended => World is not null && AttachedBody is { IsKinematic: false };
+
+    /// <summary>How far below this object the suspension held the wheel's centre in the last fixed step: 0 to the travel.</summary>
+    public float SuspensionOffset => Model.WheelOffset;
 
     /// <summary>Where the tyre touched the ground in the last fixed step; false when the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit hit)

@@ -74,8 +74,13 @@ public static class DataFolder
         }
         catch (UnauthorizedAccessException) { return "the game may not write there"; }
         catch (IOException) when (Blocker(dir) is string blocker) { return $"{blocker} is not a folder"; }
+        catch (IOException ex) when (ex.HResult == ReadOnlyFileSystem) { return "it is on a read-only file system"; }
+        catch (IOException ex) when (ex.HResult == NoSpaceLeft) { return "the disk is full"; }
         catch (IOException ex) { return ex.Message; }
     }
+
+    // The error numbers .NET puts in an I/O exception on Linux (EROFS, ENOSPC).
+    const int ReadOnlyFileSystem = 30, NoSpaceLeft = 28;
 
     // The first part of the path that exists as something other than a folder, if any.
     static string? Blocker(string dir)

@@ -51,10 +51,9 @@ public static class StoreRecovery
 
     static void MoveAside(string candidate, string problem, EngineLog? log, string what)
     {
-        string aside = $"{candidate}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {
-            File.Move(candidate, aside, overwrite: true);
+            string aside = FileKind.MoveAside(candidate);
             Report(log, $"{what} file {candidate} is unreadable ({problem}); moved aside to {Path.GetFileName(aside)}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -15,14 +15,12 @@ public sealed partial class AdsController
     /// <summary>Seconds after start-up before the first interstitial may show.</summary>
     public const float firstTimeInterstitialDelay = 5.0f;
 
-    // The controller, where its requests go and who listens to AppLovin belong to the run of the engine
-    // running the frame, so two runs in one process never share them.
+    // The controller and where its requests go belong to the run of the engine running the frame, so two
+    // runs in one process never share them.
     sealed class Handle
     {
         public AdsController? Instance;
         public IAdsRequests? Requests;
-        /// <summary>Subscribers to AppLovin's event texts (the event <see cref="appLovinEventReceived"/>).</summary>
-        public OnAppLovin_EventReceived? AppLovinSubscribers;
     }
 
     /// <summary>The single controller of the run.</summary>

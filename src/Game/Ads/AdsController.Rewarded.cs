@@ -1,3 +1,4 @@
+using Bayline.Game.Ads.Services;
 using Bayline.Game.Services;
 
 namespace Bayline.Game.Ads;

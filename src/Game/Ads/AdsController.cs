@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Ads.Services;
 
 namespace Bayline.Game.Ads;
 
@@ -54,35 +55,23 @@ public sealed partial class AdsController : Behaviour
     public static bool IsRewardReady() => requests?.IsRewardReady() ?? false;
 
     /// <summary>
+    /// The player has just accepted the consent dialog. The controller started before the answer (it lives
+    /// in the same first scene), so StartApp is told now rather than at the next launch.
+    /// </summary>
+    internal static void PlayerConsented() => instance?.objStartApp?.RecordConsent(true);
+
+    /// <summary>
     /// AppLovin's event texts, forwarded by the controller to whoever listens (the AppLovin adapter) in the
-    /// same run.
-    /// Subscribing and unsubscribing may race each other from any thread: each swaps the whole subscriber
-    /// list in one compare-and-exchange and tries again if another change slipped in between.
+    /// same run; subscribing and unsubscribing may race each other from any thread.
     /// </summary>
     public static event OnAppLovin_EventReceived appLovinEventReceived
     {
-        add => Exchange(value, static (list, d) => (OnAppLovin_EventReceived?)Delegate.Combine(list, d));
-        remove => Exchange(value, static (list, d) => (OnAppLovin_EventReceived?)Delegate.Remove(list, d));
-    }
-
-    static void Exchange(OnAppLovin_EventReceived? change, Func<OnAppLovin_EventReceived?, OnAppLovin_EventReceived?, OnAppLovin_EventReceived?> apply)
-    {
-        var handle = GameEngine.CurrentState<Handle>();
-        var seen = Volatile.Read(ref handle.AppLovinSubscribers);
-        while (true)
-        {
-            var next = apply(seen, change);
-            var found = Interlocked.CompareExchange(ref handle.AppLovinSubscribers, next, seen);
-            if (ReferenceEquals(found, seen)) return;
-            seen = found;
-        }
+        add => AppLovinEvents.Subscribe(value);
+        remove => AppLovinEvents.Unsubscribe(value);
     }
 
     /// <summary>Hands one AppLovin event text to every subscriber, in the order they subscribed.</summary>
-    internal static void RaiseAppLovinEvent(string ev)
-    {
-        if (GameEngine.CurrentStateOrNull<Handle>() is { } handle) Volatile.Read(ref handle.AppLovinSubscribers)?.Invoke(ev);
-    }
+    internal static void RaiseAppLovinEvent(string ev) => AppLovinEvents.Raise(ev);
 
     /// <summary>Makes <paramref name="controller"/> the single controller; its requests go to <paramref name="handler"/>.</summary>
     internal static void Publish(AdsController controller, IAdsRequests handler)

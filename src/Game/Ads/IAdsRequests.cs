@@ -1,3 +1,5 @@
+using Bayline.Game.Ads.Services;
+
 namespace Bayline.Game.Ads;
 
 /// <summary>

@@ -14,8 +14,8 @@ namespace Bayline.Game.Level;
 internal sealed class PlayerDetection : Behaviour
 {
     public const int ObstacleLayer = Layers.Obstacles;
-    public const string TrafficCarTag = "Traffic Car";
-    public const string BodyTag = "Body";
+    public const string TrafficCarTag = Tags.TrafficCar;
+    public const string BodyTag = Tags.TrafficBody;
 
     /// <summary>
     /// The watch created last in the run of the engine running here; the level controller reads its

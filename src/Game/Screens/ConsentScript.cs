@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Ads;
 using Bayline.Game.Navigation;
 using Bayline.Game.Services;
 
@@ -33,6 +34,7 @@ internal sealed class ConsentScript : Behaviour
     public void Yes()
     {
         ConsentRecord.Record(Engine.Prefs);
+        AdsController.PlayerConsented();
         Engine.Scenes.Load(NextScene);
     }
 

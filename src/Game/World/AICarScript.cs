@@ -37,12 +37,10 @@ internal sealed class AICarScript : Behaviour
     public float BrakeTorque;
     /// <summary>Kept with the scene's tuning; the driver does not use it.</summary>
     public float decellarationSpeed;
-    public static bool once;
     public float timer;
     public RigidBody? rb;
     public float step;
     public int change;
-    public static bool Skidmark;
     /// <summary>Centre of mass given to the car's rigid body, in its own space.</summary>
     public Vector3 centerOfMass;
     /// <summary>The waypoints in order, taken once when the scene starts.</summary>
@@ -53,11 +51,9 @@ internal sealed class AICarScript : Behaviour
     protected override void OnSceneStart()
     {
         step = 5f;
-        Skidmark = false;
         GetPath();
         rb = Object.Get<RigidBody>();
         if (rb is not null) rb.CenterOfMass = centerOfMass;
-        once = false;
         timer = 4f;
     }
 

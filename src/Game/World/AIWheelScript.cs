@@ -6,7 +6,8 @@ namespace Bayline.Game.World;
 
 /// <summary>
 /// On a traffic car's wheel model: spins it with its wheel collider, turns it with the collider's steering
-/// and sets it on the ground under the collider (or hanging at full travel when the ray finds nothing).
+/// and sets it on the ground under the collider (or hanging at full travel when the ray finds nothing): where the
+/// collider's suspension holds it when physics drives the car, or by a ray of its own when nothing does.
 /// </summary>
 internal sealed class AIWheelScript : Behaviour
 {
@@ -21,18 +22,25 @@ internal sealed class AIWheelScript : Behaviour
         if (wheel is null) return;
         var t = Transform;
 
-        t.Rotate(Vector3.UnitX, wheel.Rpm / 60f * 360f * Time.DeltaTime);
+        // Spin about the model's own x axis.
+        float spin = wheel.Rpm / 60f * 360f * Time.DeltaTime;
+        var rotation = t.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin * (MathF.PI / 180f));
 
-        Temp = t.LocalEulerAngles;
+        // Steer: the y of the local Euler angles follows the collider's steer angle, less the z turn.
+        Temp = Rotations.ToEuler(rotation);
         Temp.Y = wheel.SteerAngle - Temp.Z;
-        t.LocalEulerAngles = Temp;
+        rotation = Rotations.FromEuler(Temp);
 
+        // Place: on the ground under the collider, or hanging at full travel.
         var mount = wheel.Transform;
         var up = mount.Up;
         var origin = mount.Position;
-        if (Engine.Physics.Raycast(origin, -up, out var hit, wheel.Radius + wheel.SuspensionDistance))
-            t.Position = hit.Point + up * wheel.Radius;
-        else
-            t.Position = origin - up * wheel.SuspensionDistance;
+        // The ray passes through the car's own body, which it starts inside or beside and never stops at.
+        var position = Engine.Physics.Raycast(origin, -up, out var hit, wheel.Radius + wheel.SuspensionDistance, wheel.AttachedBody)
+            ? hit.Point + up * wheel.Radius
+            : origin - up * wheel.SuspensionDistance;
+
+        // One write for the three steps: the model's parts hear of the change once a frame, not three times.
+        t.SetLocalPositionAndRotation(t.Parent is null ? position : t.Parent.InverseTransformPoint(position), rotation);
     }
 }

@@ -11,7 +11,8 @@ namespace Bayline.Game.World;
 /// to 50°; with no finger on the screen it eases back to a slow idle turn at 60°. <see cref="x"/> is the
 /// turn per frame, not per second, so the idle turn is quicker at a higher frame rate. The easing runs on
 /// the real frame time: the camera circles on the completion panel, where the game clock is slowed a
-/// hundredfold and would all but stop it.
+/// hundredfold and would all but stop it. A clock stopped outright (a full-screen ad holding play) holds
+/// the camera too, so nothing behind the ad moves.
 /// </summary>
 internal sealed class CamRoate : Behaviour
 {
@@ -29,6 +30,7 @@ internal sealed class CamRoate : Behaviour
     protected override void OnLateFrame()
     {
         vehicleRoot = Engine.FindByTag(PlayerTag)?.Transform;
+        if (Time.TimeScale == 0f) return;
         float dt = Time.UnscaledDeltaTime;
         var input = Engine.Input;
         var camera = RenderWorld.Of(Engine).ActiveCamera;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Rendering;
+using Bayline.Game.Navigation;
 using Bayline.Vehicle;
 using Bayline.Vehicle.Cars;
 
@@ -24,8 +25,8 @@ internal sealed record TrafficTuning
 /// </summary>
 internal static class TrafficCar
 {
-    public const string Tag = "Traffic Car";
-    public const string BodyTag = "Body";
+    public const string Tag = Tags.TrafficCar;
+    public const string BodyTag = Tags.TrafficBody;
     static readonly string[] PaintedParts = { "Lower body", "Cabin" };
 
     /// <remarks>
@@ -45,6 +46,8 @@ internal static class TrafficCar
         // The traffic driver sets steering, motor and brakes on the wheels itself, and the wheel scripts
         // place the wheel models: the chassis' own controller and wheel follower stand aside.
         chassis.Controller.Enabled = false;
+        // At town speeds a car moves a few centimetres a step: no need to sweep it against thin walls.
+        chassis.Body.ContinuousCollision = false;
         if (root.Get<Bayline.Vehicle.Model.WheelVisuals>() is { } visuals) visuals.Enabled = false;
 
         var w = chassis.Wheels;

@@ -38,7 +38,7 @@ public sealed class AdStage : IEngineSystem
 
     /// <summary>The stage of an engine, made on first use with its log in the engine's data folder.</summary>
     public static AdStage Of(GameEngine engine) =>
-        engine.GetSystem<AdStage>() ?? engine.AddSystem(new AdStage(engine, new AdsLog(engine.DataFolder, () => (engine.Time.RealtimeSinceStartup, engine.Time.FrameCount))));
+        engine.GetSystem<AdStage>() ?? engine.AddSystem(new AdStage(engine, new AdsLog(engine.DataFolder, () => (engine.Time.RealtimeSinceStartup, engine.Time.FrameCount), engine.Log)));
 
     public AdsLog Log { get; }
 

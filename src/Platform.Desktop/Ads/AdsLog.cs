@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bayline.Engine;
 using Bayline.Platform.Desktop.MakerLibrary;
 
 namespace Bayline.Platform.Desktop.Ads;
@@ -16,9 +17,9 @@ public sealed class AdsLog
     readonly VireoReportFile file;
     readonly Func<(double RealTime, long Frame)> now;
 
-    public AdsLog(string dataFolder, Func<(double RealTime, long Frame)> now)
+    public AdsLog(string dataFolder, Func<(double RealTime, long Frame)> now, EngineLog? log = null)
     {
-        file = new VireoReportFile(System.IO.Path.Combine(dataFolder, FileName));
+        file = new VireoReportFile(System.IO.Path.Combine(dataFolder, FileName), log);
         this.now = now;
     }
 

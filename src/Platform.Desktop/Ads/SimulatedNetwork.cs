@@ -11,7 +11,7 @@ public abstract class SimulatedNetwork
     {
         Stage = stage;
         Settings = settings;
-        Random = new Random(unchecked(seed * 31 + StableHash(settings.Network)));
+        Random = new Random(SeedFor(seed, settings.Network));
         CloseAfter = closeAfter;
         VideoSeconds = videoSeconds;
     }
@@ -73,6 +73,22 @@ public abstract class SimulatedNetwork
         Completed = completed,
         Closed = closed,
     };
+
+    /// <summary>
+    /// The network's own seed, stirred from the run's: seeded generators started from nearby seeds give
+    /// nearly the same first numbers, so without the stirring every run would open on the same advertiser
+    /// and the same fills whatever its seed.
+    /// </summary>
+    internal static int SeedFor(int runSeed, string network)
+    {
+        uint h = unchecked((uint)runSeed * 0x9E3779B9u ^ (uint)StableHash(network));
+        h ^= h >> 16;
+        h = unchecked(h * 0x85EBCA6Bu);
+        h ^= h >> 13;
+        h = unchecked(h * 0xC2B2AE35u);
+        h ^= h >> 16;
+        return (int)(h & 0x7FFFFFFF);
+    }
 
     static int StableHash(string text)
     {

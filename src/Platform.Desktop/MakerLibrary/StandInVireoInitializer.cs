@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Bayline.Engine;
 using Bayline.Game.Platform;
 
 namespace Bayline.Platform.Desktop.MakerLibrary;
@@ -21,9 +22,9 @@ public sealed class StandInVireoInitializer : IMakerCrashService, IDisposable
     private readonly List<Task> diagnostics = [];
     private bool handlerInstalled;
 
-    public StandInVireoInitializer(string dataFolder, VireoDiagnosticsTiming? timing = null)
+    public StandInVireoInitializer(string dataFolder, VireoDiagnosticsTiming? timing = null, EngineLog? log = null)
     {
-        reports = new VireoReportFile(System.IO.Path.Combine(dataFolder, FileName));
+        reports = new VireoReportFile(System.IO.Path.Combine(dataFolder, FileName), log);
         this.timing = timing ?? VireoDiagnosticsTiming.Default;
     }
 

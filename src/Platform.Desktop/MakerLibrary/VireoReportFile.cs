@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Bayline.Engine;
 
 namespace Bayline.Platform.Desktop.MakerLibrary;
 
@@ -7,31 +8,49 @@ namespace Bayline.Platform.Desktop.MakerLibrary;
 /// The crash and statistics service's record on the desktop: one JSON object per line, appended. Lines come
 /// from the game's thread, from diagnostics threads and from the crash hook, so every append takes the lock.
 /// The file is started afresh (the old one kept beside it) whenever it would pass <see cref="MaxBytes"/>, at
-/// start or during a long run, so years of scene reports cannot fill the disk.
+/// start or during a long run, so years of scene reports cannot fill the disk. A FIFO or a folder in the
+/// file's place is set aside rather than opened, and a record the disk will not take is dropped and told on
+/// standard error: neither stops the game.
 /// </summary>
 internal sealed class VireoReportFile
 {
     public const long MaxBytes = 1024 * 1024;
 
-
     private readonly object gate = new();
     private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
+    private readonly EngineLog? log;
+    private bool usable;
+    private bool failing;
 
-    public VireoReportFile(string path)
+    /// <param name="log">Where a file set aside or a record dropped is told; without one, standard error.</param>
+    public VireoReportFile(string path, EngineLog? log = null)
     {
         Path = path;
-        var folder = System.IO.Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        this.log = log;
+        string? trouble = null;
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            trouble = SetAsideIfSpecial(path);
+            usable = true;
+            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes)
+            {
+                StartAfresh();
+            }
+
+            CountExistingLines();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            trouble = Failed(ex.Message);
         }
 
-        if (File.Exists(path) && new FileInfo(path).Length > MaxBytes)
-        {
-            File.Move(path, path + ".old", overwrite: true);
-        }
-
-        CountExistingLines();
+        Tell(trouble);
     }
 
     public string Path { get; }
@@ -59,40 +78,117 @@ internal sealed class VireoReportFile
             json.WriteEndObject();
         }
 
+        string? trouble = null;
         lock (gate)
         {
-            var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
             try
             {
-                if (stream.Length > 0 && stream.Length + line.WrittenCount + 2 > MaxBytes)
+                if (!usable)
                 {
-                    // Past its size during a run: start afresh here too, not only at the next start.
-                    stream.Dispose();
-                    File.Move(Path, Path + ".old", overwrite: true);
-                    stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+                    trouble = SetAsideIfSpecial(Path);
+                    usable = true;
                 }
 
-                if (stream.Length > 0)
-                {
-                    // A line torn by a crash or a kill has no end: the new record starts on a line of its own.
-                    stream.Seek(-1, SeekOrigin.End);
-                    if (stream.ReadByte() != '\n')
-                    {
-                        stream.WriteByte((byte)'\n');
-                    }
-                }
-
-                stream.Seek(0, SeekOrigin.End);
-                stream.Write(line.WrittenSpan);
-                stream.WriteByte((byte)'\n');
-                stream.Flush(durable);
+                Write(line.WrittenSpan, durable);
+                failing = false;
+                counts[type] = counts.GetValueOrDefault(type) + 1;
             }
-            finally
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                // A record the disk will not take is lost, not the game: the service must never be what ends a run.
+                trouble = Failed(ex.Message);
+            }
+        }
+
+        // Told outside the lock: the log's listeners may append to this very file.
+        Tell(trouble);
+    }
+
+    private void Write(ReadOnlySpan<byte> line, bool durable)
+    {
+        var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        try
+        {
+            if (stream.Length > 0 && stream.Length + line.Length + 2 > MaxBytes)
+            {
+                // Past its size during a run: start afresh here too, not only at the next start.
                 stream.Dispose();
+                StartAfresh();
+                stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
             }
 
-            counts[type] = counts.GetValueOrDefault(type) + 1;
+            if (stream.Length > 0)
+            {
+                // A line torn by a crash or a kill has no end: the new record starts on a line of its own.
+                stream.Seek(-1, SeekOrigin.End);
+                if (stream.ReadByte() != '\n')
+                {
+                    stream.WriteByte((byte)'\n');
+                }
+            }
+
+            stream.Seek(0, SeekOrigin.End);
+            stream.Write(line);
+            stream.WriteByte((byte)'\n');
+            stream.Flush(durable);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+    }
+
+    // The full file becomes the ".old" one; a folder or FIFO squatting on that name is set aside first.
+    private void StartAfresh()
+    {
+        string old = Path + ".old";
+        if (FileKind.NotARegularFile(old) is not null)
+        {
+            FileKind.MoveAside(old);
+        }
+
+        File.Move(Path, old, overwrite: true);
+    }
+
+    // A FIFO would block the first append and a folder refuse it, so either is renamed out of the way.
+    private static string? SetAsideIfSpecial(string path)
+    {
+        if (FileKind.NotARegularFile(path) is not string kind)
+        {
+            return null;
+        }
+
+        string aside = FileKind.MoveAside(path);
+        return $"record file {path} was {kind}; moved aside to {System.IO.Path.GetFileName(aside)}";
+    }
+
+    // What to tell of a failure: once for a run of them, so a full disk is not a line per record.
+    private string? Failed(string why)
+    {
+        usable = usable && FileKind.NotARegularFile(Path) is null;
+        if (failing)
+        {
+            return null;
+        }
+
+        failing = true;
+        return $"record file {Path} cannot be written ({why}); records are dropped until it can";
+    }
+
+    private void Tell(string? trouble)
+    {
+        if (trouble is null)
+        {
+            return;
+        }
+
+        if (log is not null)
+        {
+            log.Error(trouble);
+        }
+        else
+        {
+            Console.Error.WriteLine("error: " + trouble);
         }
     }
 

@@ -46,9 +46,23 @@ public sealed class DrivingCamera : Behaviour
 
     /// <summary>
     /// A point the camera turns to and keeps in view instead of looking where the car goes: after a crash
-    /// it shows what was hit, from where the car stands. Null follows the car as usual.
+    /// it shows what was hit, from beside the car. Null follows the car as usual.
     /// </summary>
-    public Vector3? Focus { get; set; }
+    public Vector3? Focus
+    {
+        get => focus;
+        set
+        {
+            if (focus == value) return;
+            focus = value;
+            focusView = null;
+        }
+    }
+
+    Vector3? focus;
+    // Where the chase and close views look at the focus from, relative to it; chosen once per focus.
+    Vector3? focusView;
+    bool focusViewClear;
 
     /// <summary>The top-down camera's height over the car, m.</summary>
     public float TopDownHeight => 8f + CarLength * 2.6f;
@@ -160,9 +174,9 @@ public sealed class DrivingCamera : Behaviour
         if (Focus is { } focus) Aim(origin, focus, ref desired, ref lookAt, ref up);
     }
 
-    // Looks at the focus from the car's side: the chase and close views step back from the car along the
-    // line to the point, so both the car's corner and what it touched are in the picture; the top-down
-    // view stands over the middle of the two.
+    // Looks at the focus with the car to one side: straight from behind the car, the car itself would
+    // hide a cone at its bumper. The chase and close views stand off the line from the car to the point,
+    // where nothing stands between them and it; the top-down view stands over the middle of the two.
     void Aim(Vector3 car, Vector3 focus, ref Vector3 desired, ref Vector3 lookAt, ref Vector3 up)
     {
         var across = new Vector3(focus.X - car.X, 0f, focus.Z - car.Z);
@@ -176,13 +190,56 @@ public sealed class DrivingCamera : Behaviour
             up = direction;
             return;
         }
-        desired = car - direction * (CarLength * 0.5f + 3.5f) + Vector3.UnitY * (CarHeight + 1.8f);
+        if (focusView is null) ChooseFocusView(car, focus, direction);
+        desired = focus + focusView!.Value;
         lookAt = focus;
         up = Vector3.UnitY;
     }
 
+    // Turns from the car's side of the point, the nearest first, at two heights (the lower one for low
+    // ceilings), and takes the first place with a clear line to it; with none clear, it stands behind the
+    // car along the line, and the wall check brings it in.
+    static readonly float[] FocusTurns = [55f, -55f, 80f, -80f, 30f, -30f, 110f, -110f];
+
+    void ChooseFocusView(Vector3 car, Vector3 focus, Vector3 direction)
+    {
+        float reach = CarLength * 0.5f + 3.5f;
+        var back = -direction;
+        foreach (float height in (ReadOnlySpan<float>)[CarHeight + 1.8f, CarHeight + 0.9f])
+        {
+            float rise = car.Y + height - focus.Y;
+            foreach (float turn in FocusTurns)
+            {
+                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+                var offset = Vector3.Transform(back, q) * reach + Vector3.UnitY * rise;
+                if (!ClearLine(focus, focus + offset)) continue;
+                focusView = offset;
+                focusViewClear = true;
+                return;
+            }
+        }
+        focusView = (car - direction * reach + Vector3.UnitY * (CarHeight + 1.8f)) - focus;
+        focusViewClear = false;
+    }
+
+    // Nothing between the two points but the last stretch at the focus, where the touched thing and the
+    // car meet; tried both ways, since a ray that starts inside a wall sees nothing of it.
+    bool ClearLine(Vector3 focus, Vector3 eye)
+    {
+        const float NearFocus = 0.4f;
+        var toEye = eye - focus;
+        float length = toEye.Length();
+        if (length <= NearFocus) return true;
+        var direction = toEye / length;
+        var physics = Engine.Physics;
+        return !physics.Raycast(eye, -direction, out _, length - NearFocus, LayerMask)
+            && !physics.Raycast(focus + direction * NearFocus, direction, out _, length - NearFocus + WallMargin, LayerMask);
+    }
+
     Vector3 KeepOutOfWalls(Transform car, Vector3 desired)
     {
+        // A view of the focus chosen for its clear line needs no more checking.
+        if (Focus is not null && focusViewClear && View != CameraView.TopDown) return desired;
         // Cast from just above the roof: inside the car a ray would see nothing it should.
         var pivot = car.Position + Vector3.UnitY * (CarHeight + 0.3f);
         if (View == CameraView.Close) pivot = car.TransformPoint(new Vector3(0, CarHeight * 0.55f, 0));

@@ -46,10 +46,10 @@ public static class RoundedShell
             var ni = Normal3(normals[i]);
             var nj = Normal3(normals[j]);
             float wi = HalfWidth(points[i].Y) - bevel, wj = HalfWidth(points[j].Y) - bevel;
-            int a = b.AddVertex(At(-wi, points[i]), ni, Vector2.Zero);
-            int c = b.AddVertex(At(wi, points[i]), ni, Vector2.Zero);
-            int d = b.AddVertex(At(wj, points[j]), nj, Vector2.Zero);
-            int e = b.AddVertex(At(-wj, points[j]), nj, Vector2.Zero);
+            int a = Vertex(b, At(-wi, points[i]), ni);
+            int c = Vertex(b, At(wi, points[i]), ni);
+            int d = Vertex(b, At(wj, points[j]), nj);
+            int e = Vertex(b, At(-wj, points[j]), nj);
             var outward = Vector3.Normalize(ni + nj);
             b.AddTriangle(a, c, d, outward);
             b.AddTriangle(a, d, e, outward);
@@ -59,10 +59,10 @@ public static class RoundedShell
             {
                 var si = Vector3.Normalize(ni + Vector3.UnitX * side);
                 var sj = Vector3.Normalize(nj + Vector3.UnitX * side);
-                int r0 = b.AddVertex(At(side * wi, points[i]), si, Vector2.Zero);
-                int r1 = b.AddVertex(At(side * wj, points[j]), sj, Vector2.Zero);
-                int s1 = b.AddVertex(At(side * HalfWidth(inset[j].Y), inset[j]), sj, Vector2.Zero);
-                int s0 = b.AddVertex(At(side * HalfWidth(inset[i].Y), inset[i]), si, Vector2.Zero);
+                int r0 = Vertex(b, At(side * wi, points[i]), si);
+                int r1 = Vertex(b, At(side * wj, points[j]), sj);
+                int s1 = Vertex(b, At(side * HalfWidth(inset[j].Y), inset[j]), sj);
+                int s0 = Vertex(b, At(side * HalfWidth(inset[i].Y), inset[i]), si);
                 var lean = Vector3.Normalize(si + sj);
                 b.AddTriangle(r0, r1, s1, lean);
                 b.AddTriangle(r0, s1, s0, lean);
@@ -74,7 +74,7 @@ public static class RoundedShell
         {
             var normal = Vector3.UnitX * side;
             int first = b.VertexCount;
-            for (int i = 0; i < n; i++) b.AddVertex(At(side * HalfWidth(inset[i].Y), inset[i]), normal, Vector2.Zero);
+            for (int i = 0; i < n; i++) Vertex(b, At(side * HalfWidth(inset[i].Y), inset[i]), normal);
             for (int i = 1; i < n - 1; i++) b.AddTriangle(first, first + i, first + i + 1, normal);
         }
 
@@ -150,4 +150,9 @@ public static class RoundedShell
     static Vector3 Normal3(Vector2 n) => new(0f, n.Y, n.X);
 
     static Vector3 At(float x, Vector2 zy) => new(x, zy.Y, zy.X);
+
+    // Texture coordinates a metre to the repeat, slanted by the cross position so that the roof and the
+    // sides both show a pattern: painted plain the shell ignores them, but a highlight (the stripes of a
+    // failed level) reads on every panel.
+    static int Vertex(MeshBuilder b, Vector3 p, Vector3 normal) => b.AddVertex(p, normal, new Vector2(p.Z + p.X, p.Y + p.X));
 }

@@ -1,4 +1,5 @@
 using Bayline.Game.Ads;
+using Bayline.Game.Ads.Services;
 
 namespace Bayline.Game.Tests.Ads;
 

@@ -32,6 +32,9 @@ public class CourseCheckTests
         { 1, "floor of 1e30", "outside the scene" },
         { 1, "syntax", "lv1.json: line 1, position" },
         { 29, "no floor", "at the start a wheel stands on the obstacle safety plane" },
+        // Sound to stand on, but the game's planner finds no way in, or an easy one where the ramp wants reversing.
+        { 1, "wall across the lane", "the planner finds no way from the start into the bay: no way from here to the bay" },
+        { 55, "bay straight ahead up the ramp", "the hardest third must need reversing" },
     };
 
     [Theory, MemberData(nameof(Spoilt))]
@@ -47,6 +50,26 @@ public class CourseCheckTests
             Assert.False(result.Passed);
             Assert.True(result.Fault!.Contains(words, StringComparison.Ordinal), result.Line);
             Assert.Contains($"{entry.CourseName} ", result.Line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    // Faults that need the level's car are found after reading, and still point at their place in the file.
+    [Theory]
+    [InlineData("margin too wide", "$.target.margin")]
+    [InlineData("spot off the floor", "$.target.at")]
+    public void A_bay_the_car_cannot_be_parked_in_is_placed_at_its_line(string spoil, string field)
+    {
+        var dir = Directory.CreateTempSubdirectory("courses");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), Spoil(ShippedText("lv1.json"), spoil));
+            var result = new CourseChecker(CourseLibrary.FromFolder(dir.FullName)).Check(1);
+            Assert.False(result.Passed);
+            Assert.Matches($@"lv1\.json: line 1, position [1-9]\d* at {System.Text.RegularExpressions.Regex.Escape(field)}: ", result.Fault);
         }
         finally
         {
@@ -113,6 +136,13 @@ public class CourseCheckTests
                 break;
             case "margin too wide":
                 doc["target"]!["margin"] = 1.5;
+                break;
+            case "wall across the lane":
+                doc["obstacles"]!.AsArray().Add(new JsonObject { ["kind"] = "wall", ["at"] = new JsonArray(0, 0, 12), ["size"] = new JsonArray(16.4, 2.4, 0.3) });
+                break;
+            case "bay straight ahead up the ramp":
+                doc["target"]!["at"] = new JsonArray(0, (double)target[1]!, 40);
+                doc["target"]!["turn"] = 0;
                 break;
             case "floor of 1e30":
                 doc["floors"]![0]!["at"] = new JsonArray(0, 0, 1e30);

@@ -11,25 +11,17 @@ using Bayline.Vehicle.Driving;
 namespace Bayline.Game.Tests.Courses;
 
 /// <summary>
-/// Real play scenes, real cars, real courses: the game's own planner and follower park every one of
-/// the sixty levels from its start pose, and a sample of each scene from starts a player has moved the car
-/// away from.
+/// Real play scenes, real cars, real courses: the game's own planner and follower park every one of the
+/// sixty levels from its start pose. Each range of levels (<see cref="LevelRangeAttribute"/>) is a class of
+/// its own, so the ranges run side by side.
 /// </summary>
-public class DrivenLevelTests
+public abstract class DrivenLevelTests
 {
     readonly Xunit.Abstractions.ITestOutputHelper output;
 
-    public DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
+    protected DrivenLevelTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
 
-    public static TheoryData<int> Levels()
-    {
-        var d = new TheoryData<int>();
-        for (int n = LevelCatalogue.FirstLevel; n <= LevelCatalogue.LastLevel; n++)
-            d.Add(n);
-        return d;
-    }
-
-    [Theory, MemberData(nameof(Levels))]
+    [Theory, LevelsOfTheRange]
     public void The_planner_parks_the_level_from_its_start_without_touching_anything(int level)
     {
         var result = new CourseDriver(CourseLibrary.Shipped).Drive(level);
@@ -37,13 +29,19 @@ public class DrivenLevelTests
         Assert.True(result.Parked, result.Line);
         Assert.NotNull(result.Plan?.Path);
     }
+}
 
-    // Moved and turned from the start, as a player who drove a little and got stuck; one level of each scene.
+/// <summary>Starts a player has moved the car away from, on levels of every scene.</summary>
+public class DisturbedStartTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    // Moved and turned from the start, as a player who drove a little and got stuck: two levels of each scene.
     [Theory]
     [InlineData(11, 1.2f, 2f, 20f)]
-    [InlineData(23, -0.8f, 1.5f, -15f)]
-    [InlineData(35, 1f, 3f, 25f)]
     [InlineData(56, -1f, 2f, -10f)]
+    [InlineData(23, -0.8f, 1.5f, -15f)]
+    [InlineData(41, 0.6f, 2.5f, 30f)]
+    [InlineData(35, 1f, 3f, 25f)]
+    [InlineData(44, -1.2f, 1f, -20f)]
     public void A_start_the_player_disturbed_is_still_parked(int level, float left, float ahead, float turn)
     {
         var result = new CourseDriver(CourseLibrary.Shipped).Drive(level, new StartShift(left, ahead, turn));
@@ -66,6 +64,9 @@ public class CrashTests : IDisposable
     // off its side, onto the safety plane below.
     [Theory]
     [InlineData(1, 0f, "barrier", "You touched a barrier. Try again!")]
+    [InlineData(1, -0.35f, "cone", "You touched a cone. Try again!")]
+    [InlineData(1, 0.35f, "cone", "You touched a cone. Try again!")]
+    [InlineData(3, 0f, "parked", "You touched a parked car. Try again!")]
     [InlineData(29, 1f, "safety plane", "You drove off the edge of the deck. Try again!")]
     public void Hitting_an_obstacle_fails_the_level_and_paints_and_names_what_was_hit(int level, float steer, string hit, string line)
     {
@@ -93,6 +94,10 @@ public class CrashTests : IDisposable
         var shown = controller.viewCam!.Transform;
         var toContact = Vector3.Normalize(contact - shown.Position);
         Assert.True(Vector3.Dot(shown.Forward, toContact) > 0.9f, $"the camera looks {shown.Forward}, the contact is toward {toContact}");
+        // And sees it: nothing stands between, the car least of all (a cone at the bumper hides behind it).
+        var sight = contact - shown.Position;
+        bool blocked = host.Engine.Physics.Raycast(shown.Position, Vector3.Normalize(sight), out var blocker, sight.Length() - 0.5f);
+        Assert.False(blocked, blocked ? $"'{blocker.Collider.Object.Name}' stands between the camera and the contact" : "");
         Assert.Equal(0, host.Engine.Prefs.GetInt(LevelCatalogue.ProgressKey(level)));
 
         // The obstacle that was hit (if it is drawn) now wears the highlight, and only it.

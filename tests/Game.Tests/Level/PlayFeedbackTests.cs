@@ -19,11 +19,11 @@ public class PlayFeedbackTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    LevelController Open(int level)
+    LevelController Open(int level, CourseLibrary? library = null)
     {
         var entry = LevelCatalogue.Find(level)!.Value;
         var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(entry.Scene);
-        fx.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
+        fx.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, library ?? CourseLibrary.Shipped));
         RoadLevels.ChooseWithoutScreen(level);
         fx.Engine.Scenes.OpenFirst(kind.Name);
         fx.Host.Step();
@@ -48,6 +48,29 @@ public class PlayFeedbackTests : IDisposable
         Assert.True(banner.Showing);
         fx.Host.RunSeconds(ObjectiveBanner.FadeSeconds + 1f);
         Assert.False(banner.Showing);
+    }
+
+    [Fact]
+    public void A_level_whose_course_file_is_refused_says_so_on_the_objective_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("courses");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), "{ \"level\": 1, \"target\": null }");
+            var logged = new List<LogEntry>();
+            fx.Engine.Log.MessageLogged += logged.Add;
+            Open(1, CourseLibrary.FromFolder(dir.FullName));
+            fx.Host.Step();
+
+            var banner = fx.Engine.FindFirst<ObjectiveBanner>()!;
+            Assert.True(banner.Showing);
+            Assert.Equal(CourseFault.PlayerNote, banner.Shown);
+            Assert.Contains(logged, e => e.Type == LogType.Error && e.Message.StartsWith("course not loaded: lv1.json: line 1"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]
@@ -77,13 +100,61 @@ public class PlayFeedbackTests : IDisposable
             fx.Host.Step();
             Assert.True(arrow.Arrow.Object.ActiveSelf);
             Assert.True(MathF.Abs(Angles.Difference(expect, arrow.Pointing)) < 35f, $"{side}: points {arrow.Pointing}, not {expect}");
-            // On the ring round the middle of the screen, on the side it points to.
+            // On the ring round the car's place on the screen, on the side it points to.
             var at = arrow.Arrow.AnchorMin;
             float w = fx.Engine.Screen.Width, h = fx.Engine.Screen.Height;
-            var fromMiddle = new Vector2((at.X - 0.5f) * w, (at.Y - 0.5f) * h);
+            var fromMiddle = new Vector2((at.X - 0.5f) * w, (at.Y - BayArrow.RingMiddle) * h);
             Assert.Equal(BayArrow.Ring * h, fromMiddle.Length(), 1);
             Assert.True(MathF.Abs(Angles.Difference(arrow.Pointing, MathF.Atan2(fromMiddle.Y, fromMiddle.X) * 180f / MathF.PI)) < 1f);
         }
+    }
+
+    // All the way round, with the objective line still up and the on-screen controls shown, the arrow
+    // covers no other part of the HUD.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    public void The_arrow_stays_clear_of_the_objective_the_gauge_and_the_controls_whichever_way_it_points(int width, int height)
+    {
+        fx.Engine.Screen.Width = width;
+        fx.Engine.Screen.Height = height;
+        PlayerOptionsSystem.Of(fx.Engine).Change(o => o.OnScreenControls = OnScreenControls.Always);
+        var c = Open(2);
+        var arrow = fx.Engine.FindFirst<BayArrow>()!;
+        // From above, thirty metres from the bay: off screen whichever way the car faces.
+        c.cameras();
+        var top = c.viewCam1!.Get<DrivingCamera>()!;
+        var car = c.playerTag!.Transform;
+        var bay = fx.Engine.FindFirst<ParkingBay>()!.Transform.Position;
+        car.Position = bay + Vector3.Normalize((car.Position - bay) with { Y = 0f }) * 30f + Vector3.UnitY * (car.Position.Y - bay.Y);
+        var arrowCanvas = arrow.Object;
+        var hud = new List<Bayline.Engine.Ui.UiElement>();
+        var seen = new HashSet<int>();
+        for (int step = 0; step < 36; step++)
+        {
+            float yaw = step * 10f * MathF.PI / 180f;
+            Point(car, new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)));
+            top.Snap();
+            fx.Host.Step();
+            Assert.True(fx.Engine.FindFirst<ObjectiveBanner>()!.Showing);
+            if (float.IsNaN(arrow.Pointing)) continue;
+            seen.Add((int)MathF.Round(arrow.Pointing / 45f) & 7);
+            var a = arrow.Arrow!.ScreenRect;
+            hud.Clear();
+            fx.Engine.FindAll(hud);
+            foreach (var e in hud)
+            {
+                if (!e.IsActiveAndEnabled || e.Object == arrowCanvas || e.Object.Parent == arrowCanvas) continue;
+                var r = e.ScreenRect;
+                // Whole-screen layers (the canvases, the touch areas) are not something the arrow could cover.
+                if (r.Width * r.Height > width * height * 0.3f || r.Width * r.Height < 1f) continue;
+                bool overlaps = a.X < r.X + r.Width && r.X < a.X + a.Width && a.Y < r.Y + r.Height && r.Y < a.Y + a.Height;
+                Assert.False(overlaps, $"pointing {arrow.Pointing:F0}°, the arrow at {a} covers '{e.Object.Name}' at {r}");
+            }
+        }
+        // It really went all the way round.
+        Assert.Equal(8, seen.Count);
     }
 
     static void Point(Transform car, Vector3 direction)

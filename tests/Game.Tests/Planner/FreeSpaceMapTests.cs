@@ -57,6 +57,35 @@ public class FreeSpaceMapTests
     }
 
     [Fact]
+    public void The_scene_ground_round_a_course_is_open_for_an_apron_but_a_deck_edge_over_it_stays_closed()
+    {
+        var map = FreeSpaceMap.Build(Layout(
+            [Floor(0f, 0f, 0f, 10f, 10f), Floor(0f, 1.5f, 8f, 10f, 6f)],
+            [new Obstacle { Kind = "pillar", At = [2f, 0f, 0f] }],
+            0f, -3f, 0f), cell: 0.1f, margin: 0.15f, groundAround: -0.03f);
+        bool closed(float x, float z)
+        {
+            var (c, r) = map.CellOf(x, z);
+            return map.IsBlocked(c, r);
+        }
+        // Beside the floor, out to the apron's edge 2 m on, and no further.
+        Assert.False(closed(5.05f, 0f));
+        Assert.False(closed(6.95f, 0f));
+        Assert.True(closed(7.05f, 0f));
+        var (gc, gr) = map.CellOf(6f, 0f);
+        Assert.Equal(-0.03f, map.HeightAt(gc, gr));
+        // Beside the deck the ground is 1.5 m down: its edge is a drop both ways, as at its far end.
+        Assert.True(closed(4.95f, 8f));
+        Assert.True(closed(5.05f, 8f));
+        Assert.False(closed(5.25f, 8f));
+        Assert.True(closed(0f, 11.05f));
+        Assert.False(closed(0f, 11.25f));
+        // The pillar and the floors between are as they were.
+        Assert.True(closed(2f, 0f));
+        Assert.False(closed(0f, 4.85f));
+    }
+
+    [Fact]
     public void A_ramp_joins_two_heights_without_a_drop_but_its_sides_are_edges()
     {
         var map = FreeSpaceMap.Build(Layout(

@@ -105,6 +105,31 @@ public class ParkingAssistTests : IDisposable
         Assert.False(assist.Driving);
     }
 
+    // Level 1's concrete course lies in the practice yard's asphalt: a player who drove off its floor is still
+    // shown the way back and in, and the autopilot drives it.
+    [Fact]
+    public void A_car_driven_off_the_course_floor_onto_the_yard_is_still_shown_the_way_and_parked()
+    {
+        var (controller, assist, course) = Open(1);
+        var car = controller.playerTag!;
+        float height = course.Transform.InverseTransformPoint(car.Transform.Position).Y;
+        // The floor ends 8.2 m to the left of the start; the car stands 0.6 m beyond, most of it off.
+        car.Transform.Position = CourseFrame.World(course.Transform, new System.Numerics.Vector2(8.8f, 2f), height);
+        car.Transform.Rotation = CourseFrame.Rotation(course.Transform, 0.1f);
+        fixture.Host.RunSeconds(0.5f);
+        var layout = course.Get<CourseGeometry>()!.Layout;
+        var onTheFloors = ParkingPlanner.For(layout, car.Get<CarController>()!.Car).Plan(CourseFrame.PoseOf(course.Transform, car.Transform), ParkingPlanner.BayPose(layout));
+        Assert.Equal(ParkingPlanner.OffTheCourse, onTheFloors.Failure);
+
+        assist.showMe();
+        Assert.Equal(-0.03f, course.Get<CourseGeometry>()!.GroundAround!.Value, 3);
+        Assert.True(assist.GuideShown, assist.LastPlan?.Failure);
+        assist.showMe();
+        Assert.True(assist.StartAutopilot());
+        Assert.True(fixture.Host.RunUntil(() => controller.completepanel!.ActiveSelf, 50 * 60), $"not parked: {assist.Follower?.State}");
+        Assert.False(PlayerDetection.instance!.Over);
+    }
+
     [Fact]
     public void A_car_with_no_way_out_gets_the_notice_and_no_guide()
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Bayline.Platform.Desktop;
+using Bayline.Platform.Desktop.Ads;
 using Bayline.Platform.Desktop.MakerLibrary;
 
 namespace Bayline.Game.Tests.Services;
@@ -151,6 +152,50 @@ public class VireoInitializerStandInTests : IDisposable
         Assert.Equal(2, lines.Length);
         using var record = JsonDocument.Parse(lines[1]);
         Assert.Equal("after the crash", record.RootElement.GetProperty("text").GetString());
+    }
+
+    // A FIFO would block the first append for good and a folder refuse it: either is set aside at start.
+    [Theory]
+    [InlineData(StandInVireoInitializer.FileName, "fifo")]
+    [InlineData(StandInVireoInitializer.FileName, "folder")]
+    [InlineData(AdsLog.FileName, "fifo")]
+    [InlineData(AdsLog.FileName, "folder")]
+    public async Task A_special_file_in_the_record_files_place_is_set_aside_and_records_go_on(string name, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = data.File(name);
+        if (kind == "folder") Directory.CreateDirectory(path);
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+            mkfifo.WaitForExit();
+        }
+
+        // Bounded, so a regression shows as a failure rather than a test run that never ends.
+        await Task.Run(() =>
+        {
+            if (name == AdsLog.FileName) new AdsLog(data.Path, () => (1.0, 60)).Write("load", "AdMob", "banner");
+            else
+            {
+                using var restarted = new StandInVireoInitializer(data.Path);
+                restarted.PostNonFatalError("after");
+            }
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Single(data.ReadRecords(name));
+        Assert.Single(Directory.GetFileSystemEntries(data.Path, name + ".damaged-*"));
+    }
+
+    [Fact]
+    public void A_record_the_disk_will_not_take_is_dropped_without_stopping_the_game()
+    {
+        var blocker = data.File("a-file");
+        File.WriteAllText(blocker, "where the record's folder should be");
+
+        var reports = new VireoReportFile(Path.Combine(blocker, StandInVireoInitializer.FileName));
+        reports.Append(VireoRecordTypes.NonFatalError, json => json.WriteString("text", "lost"));
+
+        Assert.Equal(0, reports.Count(VireoRecordTypes.NonFatalError));
     }
 
     private List<JsonElement> Records() => data.ReadRecords(StandInVireoInitializer.FileName);

@@ -129,6 +129,23 @@ public class AmbientMotionTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_holds_still_while_the_clock_is_stopped_and_circles_on_under_a_slowed_one()
+    {
+        var (cam, _) = CircleCamera();
+        world.Host.RunSeconds(2f);
+        var car = new Vector3(2f, 0f, 3f);
+
+        world.Engine.Time.TimeScale = 0f;
+        float held = Bearing(cam.Transform, car);
+        world.Host.RunSeconds(2f);
+        Assert.Equal(held, Bearing(cam.Transform, car));
+
+        world.Engine.Time.TimeScale = 0.01f;
+        world.Host.RunSeconds(1f);
+        Assert.NotEqual(held, Bearing(cam.Transform, car), 1);
+    }
+
+    [Fact]
     public void A_drag_swings_the_camera_by_at_most_two_pixels_worth_and_narrows_the_view()
     {
         var (cam, view) = CircleCamera();

@@ -94,6 +94,12 @@ public class RoadTrafficTests
         Assert.True(sparks.ParticleCount > 0, "no sparks at the crash");
         Assert.True(Vector3.Distance(sparks.Transform.Position, traffic.Transform.Position) < 4f, "the sparks are not at the crash");
 
+        // Every traffic car's painted panels wear the highlight, so the player sees what was touched.
+        var watch = PlayerDetection.instance!;
+        Assert.NotEmpty(watch.trafficCarBody);
+        Assert.All(road.Cars, c => Assert.Contains(c.Object.Walk(), o => watch.trafficCarBody.Contains(o)));
+        Assert.All(watch.trafficCarBody, b => Assert.Same(watch.detectColor[0], b.Get<Bayline.Engine.Rendering.MeshRenderer>()!.SharedMaterial.MainTexture));
+
         road.Host.RunSeconds(LevelController.FailDelay + 0.2f);
         Assert.True(controller.failPanel!.ActiveSelf);
         Assert.False(controller.completepanel!.ActiveSelf);

@@ -162,4 +162,37 @@ public class TrafficDriverTests : IDisposable
         Assert.Equal(modelHeight, model.Transform.Position.Y, 3);
         Assert.Equal(2f, model.Transform.Position.Z, 3);
     }
+
+    [Fact]
+    public void On_a_car_physics_drives_the_wheel_model_sits_where_the_suspension_holds_it()
+    {
+        world.Floor();
+        var body = world.Engine.CreateObject("body");
+        body.Transform.Position = new Vector3(3f, 0.1f, 2f);
+        var rb = body.Add<RigidBody>();
+        rb.Mass = 400f;
+        var wheels = new List<(WheelCollider Collider, SceneObject Model)>();
+        foreach (var (x, z) in new[] { (-0.8f, 1.2f), (0.8f, 1.2f), (-0.8f, -1.2f), (0.8f, -1.2f) })
+        {
+            var mount = world.Engine.CreateObject("mount", body);
+            mount.Transform.LocalPosition = new Vector3(x, 0.6f, z);
+            var collider = mount.Add<WheelCollider>();
+            collider.Radius = 0.35f;
+            collider.SuspensionDistance = 0.3f;
+            var model = world.Engine.CreateObject("wheel model");
+            model.Attach(new AIWheelScript { myWheelCollider = collider });
+            wheels.Add((collider, model));
+        }
+
+        world.Host.RunFrames(120);
+
+        foreach (var (collider, model) in wheels)
+        {
+            Assert.True(collider.Suspended && collider.IsGrounded);
+            // On the floor, one radius up, just as a ray of its own would put it.
+            Assert.Equal(0.35f, model.Transform.Position.Y, 2);
+            Assert.True(world.Engine.Physics.Raycast(collider.Transform.Position, Vector3.UnitY * -1f, out var hit, 2f));
+            Assert.Equal(hit.Point.Y + 0.35f, model.Transform.Position.Y, 2);
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Bayline.Game.Ads.Adapters;
 /// <summary>
 /// The AppLovin network for the ads controller: an interstitial, a rewarded video and a banner at the top
 /// centre. It learns about its ads only from the service's event texts, which reach the controller's scene
-/// object by name and come here through <see cref="AdsController.appLovinEventReceived"/>. The texts arrive
+/// object by name and come here through <see cref="AppLovinEvents"/>. The texts arrive
 /// on the main thread.
 /// </summary>
 internal sealed class AppLovinAdsNetwork : IDisposable
@@ -29,7 +29,7 @@ internal sealed class AppLovinAdsNetwork : IDisposable
         sdk.Initialize();
         onComplete?.Invoke();
         subscription = onAppLovinEventReceived_here;
-        AdsController.appLovinEventReceived += subscription;
+        AppLovinEvents.Subscribe(subscription);
         subscribed = true;
     }
 
@@ -175,7 +175,7 @@ internal sealed class AppLovinAdsNetwork : IDisposable
     {
         if (!subscribed) return;
         subscribed = false;
-        AdsController.appLovinEventReceived -= subscription;
+        AppLovinEvents.Unsubscribe(subscription);
     }
 
     void Info(string text) => log.Info("aaaAppLovin " + text);

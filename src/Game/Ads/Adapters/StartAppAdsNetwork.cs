@@ -27,8 +27,7 @@ internal sealed class StartAppAdsNetwork
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         interstitial = new Unit(this, "Interstitial", StartAppAdType.Automatic);
         reward = new Unit(this, "RewardAd", StartAppAdType.Rewarded);
-        long stamp = (long)(DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
-        sdk.SetUserConsent(ConsentType, isGranted, stamp);
+        RecordConsent(isGranted);
         sdk.DisableReturnAds();
         ShowSplash();
         onComplete?.Invoke();
@@ -42,6 +41,13 @@ internal sealed class StartAppAdsNetwork
     public bool mIsBannerLoaded => bannerLoaded;
 
     public bool IsMobile() => true;
+
+    /// <summary>Tells the service the player's answer on personalised ads, stamped with the UTC time in milliseconds.</summary>
+    public void RecordConsent(bool isGranted)
+    {
+        long stamp = (long)(DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+        sdk.SetUserConsent(ConsentType, isGranted, stamp);
+    }
 
     public void ShowSplash() => sdk.ShowSplash();
 

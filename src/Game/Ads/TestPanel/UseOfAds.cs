@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Engine.Ui;
+using Bayline.Game.Ads.Services;
 
 namespace Bayline.Game.Ads.TestPanel;
 

@@ -32,6 +32,9 @@ public sealed class CourseFile
     public float? Ceiling { get; init; }
 
     [JsonRequired] public TargetSpot Target { get; init; } = new();
+
+    /// <summary>The text the course was read from, so a fault found later can still name its line.</summary>
+    [JsonIgnore] internal string Source { get; set; } = "";
 }
 
 /// <summary>A flat slab the car drives on; its top face is at at.y.</summary>

@@ -39,10 +39,19 @@ public static class CourseParser
         if (course is null)
             return CourseParseResult.Failure(new CourseError(fileName, 1, 1, "$", "the file holds null, not a course"));
 
+        course.Source = text;
         var fault = CourseValidation.FirstFault(course);
-        if (fault is null) return CourseParseResult.Success(course);
-        var (line2, position2) = JsonPlaces.Find(text, fault.Value.Path);
-        return CourseParseResult.Failure(new CourseError(fileName, line2, position2, fault.Value.Path, fault.Value.Message));
+        return fault is null ? CourseParseResult.Success(course) : CourseParseResult.Failure(Placed(fileName, text, fault.Value));
+    }
+
+    /// <summary>Why the level's car cannot be parked in the course's bay, placed in the file, or null when it can.</summary>
+    public static CourseError? FaultFor(string fileName, CourseFile course, CourseCar car) =>
+        CourseValidation.FaultFor(course, car) is { } fault ? Placed(fileName, course.Source, fault) : null;
+
+    static CourseError Placed(string fileName, string text, (string Path, string Message) fault)
+    {
+        var (line, position) = JsonPlaces.Find(text, fault.Path);
+        return new CourseError(fileName, line, position, fault.Path, fault.Message);
     }
 
     // The serializer's messages talk about .NET types; a course author wants to hear about fields and values.

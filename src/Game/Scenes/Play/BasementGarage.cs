@@ -31,7 +31,7 @@ internal static class BasementGarage
     static void Garage(SceneBuilder scene, SceneObject place, CourseSite site)
     {
         var look = Scenery.Get;
-        float ground = site.Ground - 0.03f;
+        float ground = site.GroundTop;
         var mid = site.Middle;
         var inner = site.Size + new Vector2(2 * WallGap);
         // Over the courses' own ceilings: the garage's may not come lower than the tallest of those.

@@ -9,15 +9,18 @@ namespace Bayline.Game.Scenes.Play;
 
 /// <summary>
 /// An arrow pointing the way to the bay while none of the bay is in the shown camera's view; it goes away
-/// once a corner of the bay is on screen. It circles the middle of the screen, where the car is, on a ring
-/// inside the HUD's corners, so it never sits on the gauge, the readout or the on-screen controls. Behind
-/// the camera counts as off screen, and the arrow then points the way round.
+/// once a corner of the bay is on screen. It circles the car on a ring round the point a little below the
+/// middle of the screen, where both the chase and the top-down view show the car, small enough that it
+/// never sits on the objective line, the gauge, the readout or the on-screen controls. Behind the camera
+/// counts as off screen, and the arrow then points the way round.
 /// </summary>
-public sealed class BayArrow : Behaviour
+internal sealed class BayArrow : Behaviour
 {
     public const string ObjectName = "Bay arrow";
     /// <summary>The ring the arrow moves on: its radius as a share of the screen's height.</summary>
-    public const float Ring = 0.23f;
+    public const float Ring = 0.19f;
+    /// <summary>The ring's middle, as a share of the screen's height from the top: where the views put the car.</summary>
+    public const float RingMiddle = 0.58f;
 
     public UiImage? Arrow { get; set; }
 
@@ -57,14 +60,14 @@ public sealed class BayArrow : Behaviour
             return;
         }
         var p = camera.WorldToScreenPoint(bay.Transform.Position, w, h);
-        // From the middle of the screen, in pixels so a diagonal points true; behind the camera the
-        // projection comes out mirrored, so turn it round.
-        var d = new Vector2(p.X - w * 0.5f, p.Y - h * 0.5f);
+        // From the ring's middle, in pixels so a diagonal points true; behind the camera the projection
+        // comes out mirrored, so turn it round.
+        var d = new Vector2(p.X - w * 0.5f, p.Y - h * RingMiddle);
         if (p.Z <= 0f) d = -d;
         if (d.LengthSquared() < 1e-6f) d = new Vector2(0f, 1f);
         d = Vector2.Normalize(d);
         float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        var at = new Vector2(0.5f + d.X * Ring * h / w, 0.5f + d.Y * Ring);
+        var at = new Vector2(0.5f + d.X * Ring * h / w, RingMiddle + d.Y * Ring);
         Arrow.AnchorMin = Arrow.AnchorMax = at;
         Arrow.Pivot = new Vector2(0.5f, 0.5f);
         Arrow.Position = Vector2.Zero;
@@ -103,7 +106,7 @@ public sealed class BayArrow : Behaviour
 }
 
 /// <summary>The bay arrow painted at a set of directions, since UI images do not rotate.</summary>
-public static class BayArrowArt
+internal static class BayArrowArt
 {
     public const int Frames = 32;
     const int Size = 96;

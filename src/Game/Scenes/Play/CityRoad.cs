@@ -39,7 +39,7 @@ internal static class CityRoad
     static void Block(SceneBuilder scene, SceneObject place, CourseSite site, int blockNumber)
     {
         var look = Scenery.Get;
-        float ground = site.Ground - 0.03f;
+        float ground = site.GroundTop;
         var mid = site.Middle;
         var inner = RoadInner(site);
         var outer = inner + new Vector2(RoadWidth);

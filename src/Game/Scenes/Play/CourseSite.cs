@@ -58,6 +58,12 @@ public sealed class CourseSite
     /// <summary>The lowest course floor of the site: the site's ground level.</summary>
     public float Ground { get; }
 
+    /// <summary>The top of the ground the surroundings lay round the site, a little under its lowest floor.</summary>
+    public float GroundTop => Ground - 0.03f;
+
+    /// <summary>Every course of the site stands over a safety plane: decks in the air, with no ground round them.</summary>
+    public bool InTheAir => Courses.All(c => c.Layout.File.Safety is not null);
+
     /// <summary>The highest course floor top.</summary>
     public float Top { get; }
 

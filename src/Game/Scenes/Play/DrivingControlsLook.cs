@@ -10,7 +10,7 @@ namespace Bayline.Game.Scenes.Play;
 /// buttons like every other on the screens, resting a little dimmed and pushed in while pressed (by a
 /// finger, the keys or a pad), and the speedometer sits on a card.
 /// </summary>
-public static class DrivingControlsLook
+internal static class DrivingControlsLook
 {
     const float Radius = 30f;
     static readonly Color Resting = new(0.86f, 0.86f, 0.86f);

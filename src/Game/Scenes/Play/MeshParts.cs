@@ -40,7 +40,7 @@ internal static class MeshParts
     {
         var b = new MeshBuilder();
         float foot = 0.06f * size.Y;
-        AppendBox(b, new Vector3(size.X, foot, size.Z), new Vector3(0, foot * 0.5f, 0), new Vector2(0, 0));
+        AppendBox(b, new Vector3(size.X, foot, size.Z), new Vector3(0, foot * 0.5f, 0), 0.9f, 1f);
         const int segments = 16;
         float r0 = size.X * 0.4f, r1 = size.X * 0.08f;
         for (int i = 0; i < segments; i++)
@@ -60,25 +60,26 @@ internal static class MeshParts
         return b.Build("cone");
     }
 
-    // A parked car as one mesh, so the whole car takes the highlight: body, cabin and four dark wheels
-    // (the wheels use the bottom of the texture square, which the body texture keeps dark).
+    // A parked car as one mesh, so the whole car takes the highlight: body, cabin and four dark wheels.
+    // Each part runs across a band of the texture that the car paint keeps one colour (tyre, body, glass),
+    // so the car looks plain, and a hit one shows the highlight's stripes across every face.
     static Mesh BuildParkedCar(Vector3 size)
     {
         var b = new MeshBuilder();
         float clearance = 0.18f;
         float bodyHeight = size.Y * 0.48f;
-        AppendBox(b, new Vector3(size.X, bodyHeight, size.Z), new Vector3(0, clearance + bodyHeight * 0.5f, 0), new Vector2(0.5f, 0.5f));
+        AppendBox(b, new Vector3(size.X, bodyHeight, size.Z), new Vector3(0, clearance + bodyHeight * 0.5f, 0), 0.4f, 0.6f);
         float cabinHeight = size.Y - clearance - bodyHeight;
-        AppendBox(b, new Vector3(size.X * 0.86f, cabinHeight, size.Z * 0.5f), new Vector3(0, clearance + bodyHeight + cabinHeight * 0.5f, -size.Z * 0.05f), new Vector2(0.5f, 0.875f));
+        AppendBox(b, new Vector3(size.X * 0.86f, cabinHeight, size.Z * 0.5f), new Vector3(0, clearance + bodyHeight + cabinHeight * 0.5f, -size.Z * 0.05f), 0.88f, 1f);
         float wheel = 0.32f;
         foreach (var sx in new[] { -1f, 1f })
             foreach (var sz in new[] { -1f, 1f })
-                AppendBox(b, new Vector3(0.24f, wheel * 2, wheel * 2), new Vector3(sx * (size.X * 0.5f - 0.1f), wheel, sz * (size.Z * 0.5f - 0.8f)), new Vector2(0.5f, 0.125f));
+                AppendBox(b, new Vector3(0.24f, wheel * 2, wheel * 2), new Vector3(sx * (size.X * 0.5f - 0.1f), wheel, sz * (size.Z * 0.5f - 0.8f)), 0f, 0.12f);
         return b.Build("parked car");
     }
 
-    /// <summary>Adds a box whose every vertex takes one texture point (a flat colour spot of the texture).</summary>
-    static void AppendBox(MeshBuilder b, Vector3 size, Vector3 centre, Vector2 uv)
+    /// <summary>Adds a box whose every face runs across the texture's width and from v0 to v1 up it.</summary>
+    static void AppendBox(MeshBuilder b, Vector3 size, Vector3 centre, float v0, float v1)
     {
         var h = size * 0.5f;
         for (int axis = 0; axis < 3; axis++)
@@ -90,10 +91,7 @@ internal static class MeshParts
                 var v = Axis((axis + 2) % 3) * Get(h, (axis + 2) % 3);
                 var c = centre + n * Get(h, axis);
                 if (axis == 1 && sign < 0) continue; // nobody sees the underside
-                var uvs = uv == Vector2.Zero
-                    ? (new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0.9f), new Vector2(0, 0.9f))
-                    : (uv, uv, uv, uv);
-                b.AddQuad(c - u - v, c + u - v, c + u + v, c - u + v, n, uvs.Item1, uvs.Item2, uvs.Item3, uvs.Item4);
+                b.AddQuad(c - u - v, c + u - v, c + u + v, c - u + v, n, new Vector2(0, v1), new Vector2(1, v1), new Vector2(1, v0), new Vector2(0, v0));
             }
         }
     }

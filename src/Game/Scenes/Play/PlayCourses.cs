@@ -34,9 +34,9 @@ internal static class PlayCourses
             }
             // The level's car sizes the bay, whatever the file says; a file naming another car is caught by the course check.
             var car = CarFor(CarCatalogue.Get(e.Car));
-            if (CourseValidation.FaultFor(read.Course!, car) is { } fault)
+            if (CourseParser.FaultFor(CourseLibrary.FileNameOf(pose.CourseName), read.Course!, car) is { } fault)
             {
-                list.Add(new SceneCourse(pose, null, new CourseError(CourseLibrary.FileNameOf(pose.CourseName), 0, 0, fault.Path, fault.Message)));
+                list.Add(new SceneCourse(pose, null, fault));
                 continue;
             }
             list.Add(new SceneCourse(pose, CourseLayout.For(read.Course!, car), null));
@@ -51,6 +51,9 @@ internal static class PlayCourses
 /// </summary>
 internal sealed class CourseFault : Behaviour
 {
+    /// <summary>What the objective line tells the player of a level whose course could not be used.</summary>
+    public const string PlayerNote = "This level could not be loaded: its course file is damaged (the log says how)";
+
     public string Message { get; set; } = "";
 
     protected override void OnCreate() => Engine.Log.Error("course not loaded: " + Message);

@@ -11,8 +11,12 @@ using Bayline.Vehicle.Controls;
 
 namespace Bayline.Game.Scenes.Play;
 
-/// <summary>What differs between the three play scenes: the name, the controller and the surroundings.</summary>
-public sealed record PlaySceneKind(string Name, Func<LevelController> NewController, Action<SceneBuilder, IReadOnlyList<CourseSite>> Surroundings);
+/// <summary>
+/// What differs between the three play scenes: the name, the controller, the surroundings, and whether
+/// those lay drivable ground round a site's courses (a yard, a garage slab, a city block) or leave them in
+/// the air.
+/// </summary>
+public sealed record PlaySceneKind(string Name, Func<LevelController> NewController, Action<SceneBuilder, IReadOnlyList<CourseSite>> Surroundings, Func<CourseSite, bool> GroundRound);
 
 /// <summary>
 /// Builds a play scene the way every one of the three is made: surroundings round the scene's courses, the
@@ -30,7 +34,8 @@ internal static class PlaySceneSetUp
         var courses = PlayCourses.For(kind.Name, library);
         scene.Report(0.1f);
         var placed = courses.Where(c => c.Placed is not null).Select(c => c.Placed!).ToList();
-        kind.Surroundings(scene, CourseSite.Group(placed));
+        var sites = CourseSite.Group(placed);
+        kind.Surroundings(scene, sites);
         scene.Report(0.3f);
 
         var holder = scene.Create(ControllerObjectName);
@@ -44,7 +49,7 @@ internal static class PlaySceneSetUp
             var lv = course.Layout is { } layout
                 ? CourseObjects.Build(scene, layout, course.Pose.Position, course.Pose.Heading, AttachParkingPoint)
                 : Faulty(scene, course);
-            if (course.Layout is not null) lv.Attach(new CourseGeometry { Layout = course.Layout });
+            if (course.Placed is { } here) lv.Attach(new CourseGeometry { Layout = here.Layout, GroundAround = GroundAround(kind, sites, here) });
             controller.SetCourse(course.Pose.Course, lv);
         }
         scene.Report(0.5f);
@@ -93,11 +98,20 @@ internal static class PlaySceneSetUp
         }
     }
 
+    // The height of the surroundings' ground in the course's own frame, or null where the course is in the air.
+    static float? GroundAround(PlaySceneKind kind, List<CourseSite> sites, PlacedCourse course)
+    {
+        var site = sites.FirstOrDefault(s => s.Courses.Contains(course));
+        return site is not null && kind.GroundRound(site) ? site.GroundTop - course.Origin.Y : null;
+    }
+
     static SceneObject Faulty(SceneBuilder scene, SceneCourse course)
     {
         var lv = scene.Create(course.Pose.CourseName);
         lv.SetActive(false);
         lv.Attach(new CourseFault { Message = course.Fault?.ToString() ?? "unknown fault" });
+        // The player finds an empty lot; the objective line says why instead of leaving them to look for a bay.
+        lv.Attach(new Level.CourseNote { Text = CourseFault.PlayerNote });
         return lv;
     }
 }

@@ -26,8 +26,7 @@ internal static class PracticeYard
         foreach (var site in sites)
         {
             var place = scene.Create("site " + n++, root);
-            bool inTheAir = site.Courses.All(c => c.Layout.File.Safety is not null);
-            if (inTheAir) Valley_(scene, place, site);
+            if (site.InTheAir) Valley_(scene, place, site);
             else Yard(scene, place, site);
         }
     }
@@ -35,7 +34,7 @@ internal static class PracticeYard
     static void Yard(SceneBuilder scene, SceneObject place, CourseSite site)
     {
         var look = Scenery.Get;
-        float ground = site.Ground - 0.03f;
+        float ground = site.GroundTop;
         var mid = site.Middle;
         var yard = site.Size + new Vector2(16f);
         Scenery.Piece(scene, place, "meadow", MeshParts.TiledBox(new Vector3(yard.X + 260f, 0.2f, yard.Y + 260f)), look.Grass,

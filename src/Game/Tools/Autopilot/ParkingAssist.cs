@@ -28,6 +28,11 @@ internal sealed class ParkingAssist : Behaviour
 
     SceneObject? courseObject;
     ParkingPlanner? planner;
+    // The same course with the scene's ground round it, for a car the player has driven off the course's
+    // own floors; made the first time that happens. Plans keep to the course's floors when they can.
+    ParkingPlanner? offFloorPlanner;
+    // The planner whose map the shown path was made on.
+    ParkingPlanner? pathPlanner;
     GuideLine? guide;
     PathFollower? follower;
     IDriveSource? handBack;
@@ -107,18 +112,24 @@ internal sealed class ParkingAssist : Behaviour
     public PlanOutcome? PlanFromHere()
     {
         if (!EnsurePlanner() || Controller.playerTag is not { } car) return null;
-        var outcome = planner!.Plan(CourseFrame.PoseOf(courseObject!.Transform, car.Transform), Goal());
+        return PlanFrom(CourseFrame.PoseOf(courseObject!.Transform, car.Transform));
+    }
+
+    PlannedPath? Replan(GroundPose axle) => PlanFrom(planner!.Car.OriginOf(axle)).Path;
+
+    PlanOutcome PlanFrom(GroundPose origin)
+    {
+        var outcome = planner!.Plan(origin, Goal());
+        pathPlanner = planner;
+        if (outcome.Failure == ParkingPlanner.OffTheCourse && courseObject!.Get<CourseGeometry>()!.GroundAround is { } ground)
+        {
+            offFloorPlanner ??= ParkingPlanner.For(courseObject.Get<CourseGeometry>()!.Layout, CarController()!.Car, ground);
+            outcome = offFloorPlanner.Plan(origin, Goal());
+            pathPlanner = offFloorPlanner;
+        }
         LastPlan = outcome;
         if (!outcome.Found) ShowNotice();
         return outcome;
-    }
-
-    PlannedPath? Replan(GroundPose axle)
-    {
-        var outcome = planner!.Plan(planner.Car.OriginOf(axle), Goal());
-        LastPlan = outcome;
-        if (!outcome.Found) ShowNotice();
-        return outcome.Path;
     }
 
     // The level's click, as every button plays first.
@@ -146,7 +157,7 @@ internal sealed class ParkingAssist : Behaviour
     void ShowGuide(PlannedPath path)
     {
         HideGuide();
-        guide = GuideLine.Build(courseObject!, planner!, path);
+        guide = GuideLine.Build(courseObject!, pathPlanner ?? planner!, path);
     }
 
     void HideGuide()

@@ -4,7 +4,7 @@ using Bayline.Game.Level;
 
 namespace Bayline.Game.Tools.CourseCheck;
 
-/// <summary>Rides on the checked car and notes the first thing on the obstacle layer it touches.</summary>
+/// <summary>Rides on the checked car and notes the first thing that fails a level it touches: an obstacle or a traffic car.</summary>
 internal sealed class ContactProbe : Behaviour
 {
     public string? Touched { get; private set; }
@@ -13,7 +13,7 @@ internal sealed class ContactProbe : Behaviour
 
     protected override void OnCollisionBegin(Collision collision)
     {
-        if (Touched is null && collision.OtherObject.Layer == PlayerDetection.ObstacleLayer)
+        if (Touched is null && (collision.OtherObject.Layer == PlayerDetection.ObstacleLayer || collision.OtherObject.CompareTag(PlayerDetection.TrafficCarTag)))
             Touched = PathOf(collision.OtherObject);
     }
 

@@ -1,14 +1,15 @@
 using System.Globalization;
 using Bayline.Game.Level;
+using Bayline.Game.Tools.Planner;
 
 namespace Bayline.Game.Tools.CourseCheck;
 
-/// <summary>The verdict on one level's course: what the catalogue says it is, and whether it holds up.</summary>
-public sealed record CourseCheckResult(int Level, string Scene, string Course, string Car, string? Fault)
+/// <summary>The verdict on one level's course: what the catalogue says it is, the planner's way in, and whether it holds up.</summary>
+public sealed record CourseCheckResult(int Level, string Scene, string Course, string Car, string? Fault, PlanOutcome? Plan = null)
 {
     public bool Passed => Fault is null;
 
-    /// <summary>One line of the check's report: level, scene, course, car, result.</summary>
-    public string Line => string.Format(CultureInfo.InvariantCulture, "level {0,2}  {1,-8}  {2,-4}  {3}  {4}",
-        Level, Scene, Course, Car, Passed ? "ok" : "FAIL " + Fault);
+    /// <summary>One line of the check's report: level, scene, course, car, the planned way in, result.</summary>
+    public string Line => string.Format(CultureInfo.InvariantCulture, "level {0,2}  {1,-8}  {2,-4}  {3}  {4}{5}",
+        Level, Scene, Course, Car, PlanFigures.Describe(Plan), Passed ? "ok" : "FAIL " + Fault);
 }

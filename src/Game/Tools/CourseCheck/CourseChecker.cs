@@ -13,7 +13,9 @@ namespace Bayline.Game.Tools.CourseCheck;
 /// Loads each level's play scene headless, the way the game does, and checks its course: the file matches
 /// the catalogue; the course holds one parking point of each of the four kinds; the car, left at its start
 /// pose for two seconds, stands on a floor and touches nothing on the obstacle layer; and the car put at rest
-/// in the target spot sets all four parking flags and touches nothing there. No two levels may share a layout.
+/// in the target spot sets all four parking flags and touches nothing there. Then the game's parking planner
+/// must find a way from the start into the bay (its length, gear changes and least room are printed), and a
+/// level of the hardest third must need reversing. No two levels may share a layout.
 /// </summary>
 public sealed class CourseChecker
 {
@@ -86,7 +88,13 @@ public sealed class CourseChecker
             worker.Join(TimeSpan.FromSeconds(5));
         }
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        return result with { Fault = finished ? fault : $"the check did not finish within {timeLimit.TotalSeconds:0.###} s" };
+        if (!finished) return result with { Fault = $"the check did not finish within {timeLimit.TotalSeconds:0.###} s" };
+        if (fault is not null) return result with { Fault = fault };
+        // The course stands up; now whether the game's own planner finds the way in, and how hard it is.
+        var plan = PlanFigures.FromStart(file, entry);
+        result = result with { Plan = plan };
+        if (!plan.Found) return result with { Fault = "the planner finds no way from the start into the bay: " + plan.Failure };
+        return result with { Fault = PlanFigures.RampFault(level, plan) };
     }
 
     string? Drive(int level, LevelEntry entry, string dataFolder, CancellationToken overrun)

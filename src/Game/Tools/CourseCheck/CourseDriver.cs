@@ -22,13 +22,10 @@ public sealed record DriveResult(int Level, string Scene, string Course, string 
     {
         get
         {
-            var c = CultureInfo.InvariantCulture;
-            string head = string.Format(c, "level {0,2}  {1,-8}  {2,-4}  {3}  ", Level, Scene, Course, Car);
-            string plan = Plan?.Path is { } p
-                ? string.Format(c, "{0,5:0.0} m  {1} gear changes  {2,2} segments  room {3:0.00} m  plan {4,4:0} ms  ", p.Length, p.GearChanges, p.Segments.Count, Plan.LeastRoom, Plan.Milliseconds)
-                : "";
+            string head = string.Format(CultureInfo.InvariantCulture, "level {0,2}  {1,-8}  {2,-4}  {3}  ", Level, Scene, Course, Car);
+            string plan = PlanFigures.Describe(Plan);
             string outcome = Parked
-                ? string.Format(c, "parked in {0:0.0} s{1}", Seconds, Replans > 0 ? $" ({Replans} replans)" : "")
+                ? string.Format(CultureInfo.InvariantCulture, "parked in {0:0.0} s{1}", Seconds, Replans > 0 ? $" ({Replans} replans)" : "")
                 : "FAIL " + Fault;
             return head + plan + outcome;
         }
@@ -48,15 +45,25 @@ public sealed class CourseDriver
 
     public CourseDriver(CourseLibrary library) => this.library = library;
 
-    /// <summary>The first level of the hardest third, where every course must make the car reverse.</summary>
-    public const int HardestThirdFrom = LevelCatalogue.LastLevel - LevelCatalogue.LastLevel / 3 + 1;
+    /// <summary>What a driven level says of the difficulty ramp: the hardest third must park by reversing.</summary>
+    public static string? RampFault(DriveResult result) => result.Parked ? PlanFigures.RampFault(result.Level, result.Plan) : null;
 
     /// <summary>
-    /// What a driven level says of the difficulty ramp: a level of the hardest third parked without a single
-    /// gear change is too easy for its place.
+    /// Why a course file tried out under its level's number cannot be driven there, or null when it can:
+    /// the level's start pose, scene and car come with its number, so the file must name that scene, car and
+    /// course, and the level's car must fit its bay on its floors.
     /// </summary>
-    public static string? RampFault(DriveResult result) =>
-        result.Parked && result.Level >= HardestThirdFrom && result.Plan?.Path is { GearChanges: 0 } ? "the hardest third must need reversing" : null;
+    public static CourseError? TryOutFault(string fileName, CourseFile course)
+    {
+        if (LevelCatalogue.Find(course.Level) is not { } entry)
+            return new CourseError(fileName, 0, 0, "$.level", $"level {course.Level} is not a level: levels run from 1 to 60");
+        var mismatch = course.Scene != entry.Scene ? ("$.scene", $"the file names scene \"{course.Scene}\", but level {course.Level} is played in \"{entry.Scene}\"")
+            : course.Car != entry.CarName ? ("$.car", $"the file names car \"{course.Car}\", but level {course.Level} is driven in {entry.CarName}")
+            : course.Course != entry.CourseName ? ("$.course", $"the file names course \"{course.Course}\", but level {course.Level} uses {entry.CourseName}")
+            : ((string, string)?)null;
+        if (mismatch is var (field, message)) return new CourseError(fileName, 0, 0, field, message);
+        return CourseParser.FaultFor(fileName, course, PlayCourses.CarFor(Vehicle.Cars.CarCatalogue.Get(entry.Car)));
+    }
 
     public IEnumerable<DriveResult> DriveAll()
     {

@@ -9,7 +9,7 @@ namespace Bayline.Game.Tools.CourseCheck;
 /// obstacle of the one has an obstacle of the same kind within a metre of it in the other. Floors are left
 /// out: a wider floor round the same pieces is still the same course to drive.
 /// </summary>
-public static class CourseLikeness
+internal static class CourseLikeness
 {
     /// <summary>How close two pieces or bays must be to count as the same place, m.</summary>
     public const float Near = 1f;

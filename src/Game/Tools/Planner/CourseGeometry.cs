@@ -7,4 +7,7 @@ namespace Bayline.Game.Tools.Planner;
 internal sealed class CourseGeometry : Behaviour
 {
     public CourseLayout Layout { get; set; } = null!;
+
+    /// <summary>The height of the scene's ground round the course, in the course's frame; null where it stands in the air.</summary>
+    public float? GroundAround { get; set; }
 }

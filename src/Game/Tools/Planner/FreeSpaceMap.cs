@@ -14,6 +14,13 @@ internal sealed class FreeSpaceMap
     /// <summary>A step in the ground higher than this between two neighbouring cells is a drop, m.</summary>
     public const float DropHeight = 0.3f;
 
+    /// <summary>
+    /// How far the scene's ground is counted open beyond the course's own floors, m: every scene that lays
+    /// ground round its courses keeps at least this much clear of fences, pillars and the ring road's
+    /// traffic, however the course is turned.
+    /// </summary>
+    public const float GroundApron = 2f;
+
     readonly bool[] blocked;
     readonly float[] height;
     readonly float[] clearance;
@@ -45,7 +52,10 @@ internal sealed class FreeSpaceMap
     /// <summary>What the map's arrays hold, bytes.</summary>
     public long Bytes => (long)Columns * Rows * (sizeof(bool) + 2 * sizeof(float));
 
-    public static FreeSpaceMap Build(CourseLayout layout, float cell = 0.1f, float margin = 0.15f)
+    /// <param name="groundAround">The height of the scene's ground round the course, in its frame: the cells
+    /// within <see cref="GroundApron"/> of the floors that no floor covers stand on it. Null keeps to the
+    /// course's own floors, as where it stands in the air.</param>
+    public static FreeSpaceMap Build(CourseLayout layout, float cell = 0.1f, float margin = 0.15f, float? groundAround = null)
     {
         var grounds = layout.Pieces.Where(p => p.Kind is PieceKind.Floor or PieceKind.Ramp).ToList();
         var min = new Vector2(float.MaxValue);
@@ -57,13 +67,15 @@ internal sealed class FreeSpaceMap
                 max = Vector2.Max(max, corner);
             }
         if (grounds.Count == 0) min = max = Vector2.Zero;
-        min -= new Vector2(1f);
-        max += new Vector2(1f);
+        float apron = groundAround is null ? 0f : GroundApron;
+        min -= new Vector2(1f + apron);
+        max += new Vector2(1f + apron);
         int columns = (int)MathF.Ceiling((max.X - min.X) / cell);
         int rows = (int)MathF.Ceiling((max.Y - min.Y) / cell);
         var map = new FreeSpaceMap(min.X, min.Y, columns, rows, cell, margin);
 
         foreach (var g in grounds) map.Lay(g);
+        if (groundAround is { } ground) map.LayGround(ground, min + new Vector2(1f), max - new Vector2(1f));
         map.CloseDrops();
         foreach (var p in layout.Pieces)
             if (p.FailsLevel && p.Kind != PieceKind.SafetyPlane) map.Close(p, margin);
@@ -137,6 +149,18 @@ internal sealed class FreeSpaceMap
             float h = ramp ? top + ground.Size.Y * along / ground.Size.Z : top;
             if (float.IsNaN(height[i]) || h > height[i]) height[i] = h;
         });
+    }
+
+    // The scene's ground under every cell of the rectangle that has no course floor of its own.
+    void LayGround(float ground, Vector2 from, Vector2 to)
+    {
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Columns; c++)
+            {
+                var p = CentreOf(c, r);
+                int i = r * Columns + c;
+                if (p.X >= from.X && p.X <= to.X && p.Y >= from.Y && p.Y <= to.Y && float.IsNaN(height[i])) height[i] = ground;
+            }
     }
 
     void CloseDrops()

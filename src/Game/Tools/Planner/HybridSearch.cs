@@ -67,7 +67,7 @@ sealed class HybridSearch
         float goalRoom = footprint.Clearance(map, goal);
         if (startRoom < -map.Margin + 0.02f)
         {
-            failure = "the car stands on something it must not touch";
+            failure = ParkingPlanner.OffTheCourse;
             return null;
         }
         if (goalRoom < -map.Margin + 0.02f)
@@ -142,14 +142,12 @@ sealed class HybridSearch
         return null;
     }
 
-    // Far off, the way round the obstacles says most; near the goal, the turns and gear changes the car
-    // still needs to line up with the bay say more.
-    float Estimate(GroundPose pose, GroundPose goal, HolonomicDistance distance)
-    {
-        float around = distance.To(pose);
-        if (around > 5f * car.Radius) return around;
-        return MathF.Max(around, CurveFamily.CheapestCost(pose, goal, car.Radius, finishCosts));
-    }
+    // The larger of two costs that each leave something out: the way round the obstacles (free to turn on the
+    // spot), and the turns and gear changes the car needs to line up with the goal (through the obstacles).
+    // The second matters far off too: a car that must turn round on a deck before it can take the ramp down
+    // is otherwise drawn head first to the ramp and feels its way round for thousands of poses.
+    float Estimate(GroundPose pose, GroundPose goal, HolonomicDistance distance) =>
+        MathF.Max(distance.To(pose), CurveFamily.CheapestCost(pose, goal, car.Radius, finishCosts));
 
     static long Measure(List<Node> nodes, Dictionary<int, float> best, HolonomicDistance distance) =>
         (long)nodes.Capacity * System.Runtime.CompilerServices.Unsafe.SizeOf<Node>() + best.Count * 24L * 2 + distance.Bytes;

@@ -18,6 +18,7 @@ internal sealed class ParkingPlanner
 {
     public const int DefaultBudget = 60000;
     public const string NoWay = "no way from here to the bay";
+    public const string OffTheCourse = "the car stands on something it must not touch";
 
     public ParkingPlanner(FreeSpaceMap map, PlannerCar car, int budget = DefaultBudget)
     {
@@ -31,7 +32,8 @@ internal sealed class ParkingPlanner
     public int Budget { get; }
 
     /// <summary>A planner for a laid-out course and the car that drives it.</summary>
-    public static ParkingPlanner For(CourseLayout layout, Vehicle.Cars.CarDefinition car) => new(FreeSpaceMap.Build(layout), PlannerCar.For(car));
+    public static ParkingPlanner For(CourseLayout layout, Vehicle.Cars.CarDefinition car, float? groundAround = null) =>
+        new(FreeSpaceMap.Build(layout, groundAround: groundAround), PlannerCar.For(car));
 
     /// <summary>The car's origin pose when parked in the course's bay.</summary>
     public static GroundPose BayPose(CourseLayout layout) =>

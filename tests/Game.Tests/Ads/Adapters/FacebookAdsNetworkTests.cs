@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Game.Ads;
 using Bayline.Game.Ads.Adapters;
+using Bayline.Game.Ads.Services;
 using Bayline.Game.Tests.Ads.Controller;
 using Bayline.Game.Tests.Services;
 

@@ -99,6 +99,19 @@ public class AdsInTheGameTests : IDisposable
     }
 
     [Fact]
+    public void Accepting_the_consent_dialog_on_the_first_launch_tells_StartApp_at_once()
+    {
+        using var game = new Game(data.Path, null);
+        Assert.Equal(false, game.Net.StartApp.ConsentGranted);
+        var dialog = game.Engine.Objects.Select(o => o.Get<ConsentScript>()).Single(c => c is not null)!;
+
+        dialog.Yes();
+
+        Assert.Equal((true, "pas"), (game.Net.StartApp.ConsentGranted, game.Net.StartApp.ConsentType));
+        Assert.Equal(2, game.Net.Calls.Count(c => c.StartsWith("startapp.SetUserConsent", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_menu_puts_the_AdMob_banner_up_when_it_opens()
     {
         using var game = new Game(data.Path, "Menu");

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Ads;
+using Bayline.Game.Ads.Services;
 
 namespace Bayline.Game.Tests.Ads.Controller;
 

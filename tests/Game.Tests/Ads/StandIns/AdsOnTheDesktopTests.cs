@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Ui;
 using Bayline.Game.Ads;
+using Bayline.Game.Ads.Services;
 using Bayline.Game.Ads.TestPanel;
 using Bayline.Game.Content;
 using Bayline.Game.Scenes;

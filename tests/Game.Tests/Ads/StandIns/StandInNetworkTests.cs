@@ -46,6 +46,21 @@ public class StandInNetworkTests
     }
 
     [Fact]
+    public void Runs_with_neighbouring_seeds_open_on_different_advertisers()
+    {
+        var firstShown = new HashSet<string>();
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var desk = new AdDesk(("ads.seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            desk.Services.Vireo.Initialize("game", testMode: false);
+            desk.Until(() => desk.Services.Vireo.IsReady());
+            desk.Services.Vireo.Show(new VireoShowOptions());
+            firstShown.Add(desk.Stage.Current!.Creative.Advertiser);
+        }
+        Assert.True(firstShown.Count >= 3, "six seeds opened on " + string.Join(", ", firstShown));
+    }
+
+    [Fact]
     public void A_network_set_not_to_fill_fails_with_its_message_and_an_empty_unit_id_fails_whatever_the_settings()
     {
         using var desk = new AdDesk(("ads.facebook.fills", "false"), ("ads.facebook.failureMessage", "Nothing to show today"));
@@ -157,6 +172,33 @@ public class StandInNetworkTests
         Assert.Null(desk.Stage.BannerNetwork);
         Assert.Equal(0f, button.ScreenRect.Y);
         Assert.Equal(["show", "click", "close"], desk.AdsLog().Where(r => r.GetProperty("unit").GetString() == "banner" && r.GetProperty("type").GetString() is "show" or "click" or "close").Select(r => r.GetProperty("type").GetString()));
+    }
+
+    [Fact]
+    public void The_StartApp_banner_preloads_off_the_screen_and_comes_up_at_the_top_only_when_shown()
+    {
+        using var desk = new AdDesk();
+        var banner = desk.Services.StartApp.CreateBanner();
+        var shownOn = new List<int>();
+        banner.OnAdShown += () => { lock (shownOn) shownOn.Add(Environment.CurrentManagedThreadId); };
+        banner.PreLoad();
+        banner.HideBanner();
+        desk.Run(1f);
+        Assert.Null(desk.Stage.BannerNetwork);
+        Assert.False(banner.IsShownInPosition(StartAppBannerPosition.Top));
+        Assert.Empty(shownOn);
+
+        banner.ShowInPosition(StartAppBannerPosition.Top);
+        desk.Host.RunFrames(1);
+        Assert.Equal("StartApp", desk.Stage.BannerNetwork);
+        Assert.True(banner.IsShownInPosition(StartAppBannerPosition.Top));
+        Assert.False(banner.IsShownInPosition(StartAppBannerPosition.Bottom));
+        Assert.Equal([desk.Services.StartApp.ListenerThreadId], shownOn);
+
+        banner.HideBanner();
+        desk.Host.RunFrames(1);
+        Assert.Null(desk.Stage.BannerNetwork);
+        Assert.False(banner.IsShownInPosition(StartAppBannerPosition.Top));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Bayline.Game.Ads;
+namespace Bayline.Game.Ads.Services;
 
 /// <summary>How an ad ended, handed to the caller's result callback.</summary>
 public enum AdsResult

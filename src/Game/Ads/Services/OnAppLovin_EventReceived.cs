@@ -1,4 +1,4 @@
-namespace Bayline.Game.Ads;
+namespace Bayline.Game.Ads.Services;
 
 /// <summary>Receives one event text from the AppLovin network (sent to the ads controller's object).</summary>
 public delegate void OnAppLovin_EventReceived(string ev);
