@@ -12,7 +12,8 @@ namespace Bayline.Bench;
 
 /// <summary>
 /// The play scenes headless: the heaviest course of each scene (most pieces) played for a minute of game
-/// time with the car rocking forward and back near its start (after ten seconds of warm-up), the asynchronous
+/// time with the car rocking forward and back near its start (after ten seconds of warm-up; what it touches
+/// does not end the level, so the whole minute is play at full speed), the asynchronous
 /// load of each play scene from the call to its first frame, and what a driving frame allocates. The first
 /// open comes after what the game does at start-up while the player is in the menus: its code compiled ahead
 /// and the play scenes built once on a worker thread.
@@ -49,6 +50,9 @@ public class PlayLevelBench : IQuickMeasure
         host.Step();
         car = host.Engine.FindFirst<LevelController>()!.playerTag!.Get<CarController>()!;
         car.Driver = script;
+        // A touch would end the level and slow its world to the end panel's pace, and the minute would then time
+        // the panel instead of play: the benchmark's car drives on through whatever it touches.
+        if (host.Engine.FindFirst<PlayerDetection>() is { } watch) watch.Enabled = false;
         frame = 0;
         host.RunFrames(30);
     }
@@ -92,6 +96,8 @@ public class PlayLevelBench : IQuickMeasure
                 long start = Stopwatch.GetTimestamp();
                 for (int i = 0; i < frames; i++) Drive();
                 double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (host.Engine.Time.TimeScale != 1f)
+                    throw new InvalidOperationException($"level {level} ended during the timed minute: the figure would time its end panel");
                 double speedup = 60.0 / seconds;
                 figures.Add(new Figure($"level_sim_speedup.{scene}.level{level}", speedup, "x"));
                 slowestSpeedup = Math.Min(slowestSpeedup, speedup);

@@ -69,6 +69,10 @@ static class Shaders
             for (int i = 0; i < contactCount; i++)
             {
                 vec3 d = fragPosition - contactPlace[i].xyz;
+                // Most of the ground is far from every car: past its corners and the soft rim, or above the
+                // shadow's height, a contact shadow leaves the light as it is, so the rest is skipped there.
+                float reach = length(contactShape[i].zw) + contactSoftness[i];
+                if (abs(d.y) >= 0.35 || dot(d.xz, d.xz) >= reach * reach) continue;
                 float height = 1.0 - smoothstep(0.0, 0.35, abs(d.y));
                 vec2 f = contactShape[i].xy;
                 vec2 local = vec2(dot(d.xz, vec2(f.y, -f.x)), dot(d.xz, f));
