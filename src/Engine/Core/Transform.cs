@@ -69,10 +69,19 @@ public sealed class Transform
         Touch();
     }
 
+    /// <summary>Sets both local values with one change, so the children are told once.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        Touch();
+    }
+
+    /// <summary>Sets both world values with one change, so the children are told once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is null) SetLocalPositionAndRotation(position, rotation);
+        else SetLocalPositionAndRotation(Parent.InverseTransformPoint(position), Quaternion.Inverse(Parent.Rotation) * rotation);
     }
 
     /// <summary>Turns about an axis given in the object's own space.</summary>

@@ -39,6 +39,23 @@ public sealed partial class PhysicsWorld
         return CastRay(origin, direction / len, maxDistance, layerMask, hitTriggers, null, out hit);
     }
 
+    /// <summary>
+    /// Like <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>, passing through the
+    /// colliders of <paramref name="ignored"/>: a wheel looking for the ground under its own car. Those
+    /// colliders are left out before any shape test, so the car's own body costs the ray nothing.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, RigidBody? ignored,
+        int layerMask = PhysicsLayers.DefaultRaycastLayers)
+    {
+        float len = direction.Length();
+        if (!(len > 0f) || !float.IsFinite(len) || !(maxDistance > 0f))
+        {
+            hit = default;
+            return false;
+        }
+        return CastRay(origin, direction / len, maxDistance, layerMask, false, ignored?.Body, out hit);
+    }
+
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.DefaultRaycastLayers, bool hitTriggers = false) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);

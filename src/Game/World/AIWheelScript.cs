@@ -22,25 +22,25 @@ internal sealed class AIWheelScript : Behaviour
         if (wheel is null) return;
         var t = Transform;
 
-        t.Rotate(Vector3.UnitX, wheel.Rpm / 60f * 360f * Time.DeltaTime);
+        // Spin about the model's own x axis.
+        float spin = wheel.Rpm / 60f * 360f * Time.DeltaTime;
+        var rotation = t.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin * (MathF.PI / 180f));
 
-        Temp = t.LocalEulerAngles;
+        // Steer: the y of the local Euler angles follows the collider's steer angle, less the z turn.
+        Temp = Rotations.ToEuler(rotation);
         Temp.Y = wheel.SteerAngle - Temp.Z;
-        t.LocalEulerAngles = Temp;
+        rotation = Rotations.FromEuler(Temp);
 
+        // Place: on the ground under the collider, or hanging at full travel.
         var mount = wheel.Transform;
         var up = mount.Up;
         var origin = mount.Position;
-        // A wheel physics drives has just cast its own ray down at the last fixed step: where the suspension
-        // holds it is where a second ray would find the ground, at the cost of a query a wheel a frame.
-        if (wheel.Suspended)
-        {
-            t.Position = origin - up * wheel.SuspensionOffset;
-            return;
-        }
-        if (Engine.Physics.Raycast(origin, -up, out var hit, wheel.Radius + wheel.SuspensionDistance))
-            t.Position = hit.Point + up * wheel.Radius;
-        else
-            t.Position = origin - up * wheel.SuspensionDistance;
+        // The ray passes through the car's own body, which it starts inside or beside and never stops at.
+        var position = Engine.Physics.Raycast(origin, -up, out var hit, wheel.Radius + wheel.SuspensionDistance, wheel.AttachedBody)
+            ? hit.Point + up * wheel.Radius
+            : origin - up * wheel.SuspensionDistance;
+
+        // One write for the three steps: the model's parts hear of the change once a frame, not three times.
+        t.SetLocalPositionAndRotation(t.Parent is null ? position : t.Parent.InverseTransformPoint(position), rotation);
     }
 }

@@ -46,6 +46,8 @@ internal static class TrafficCar
         // The traffic driver sets steering, motor and brakes on the wheels itself, and the wheel scripts
         // place the wheel models: the chassis' own controller and wheel follower stand aside.
         chassis.Controller.Enabled = false;
+        // At town speeds a car moves a few centimetres a step: no need to sweep it against thin walls.
+        chassis.Body.ContinuousCollision = false;
         if (root.Get<Bayline.Vehicle.Model.WheelVisuals>() is { } visuals) visuals.Enabled = false;
 
         var w = chassis.Wheels;

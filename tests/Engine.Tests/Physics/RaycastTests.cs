@@ -73,6 +73,25 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_ray_told_to_ignore_a_body_passes_through_all_its_colliders()
+    {
+        using var scene = Targets();
+        var car = scene.DynamicBox("car", new Vector3(0f, 0f, 2f), new Vector3(1f, 1f, 1f));
+        var rb = car.Get<RigidBody>()!;
+        rb.IsKinematic = true;
+        scene.Box("car bumper", new Vector3(0f, 0f, 1f), new Vector3(1f, 1f, 0.2f), parent: car);   // faces at z = 2.9 and 3.1
+        scene.Steps(1);
+
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f));
+        Assert.Equal("car", h.Object.Name);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h, 100f, rb));
+        Assert.Equal("near", h.Object.Name);
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 3.9f, rb));
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h, 100f, ignored: null));
+        Assert.Equal("car", h.Object.Name);
+    }
+
+    [Fact]
     public void Rays_follow_colliders_that_are_moved_switched_off_or_destroyed()
     {
         using var scene = Targets();
