@@ -33,7 +33,7 @@ static class GameRunner
         using var engine = new GameEngine(new EngineOptions { DataFolder = dataFolder.Folder, Clock = clock });
         if (dataFolder.Problem is string fallback) engine.Log.Error(fallback);
         using var signals = new QuitSignals(engine);
-        WindowLauncher.QuitWithLauncher();
+        using var launcher = WindowLauncher.FollowLauncher();
         // A settings file the player got wrong is logged and ignored; only a wrong --setting stops the start.
         var settings = GameSettings.Load(engine.DataFolder, options.Settings, engine.Log);
         using var device = DesktopDevice.Install(options.Device, engine.DataFolder);

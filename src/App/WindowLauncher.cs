@@ -32,13 +32,36 @@ static partial class WindowLauncher
     /// <summary>
     /// In the playing copy: a launcher killed outright (SIGKILL) can pass nothing on, so the copy asks the
     /// system for a SIGTERM when the launcher goes, and saves and quits as for any other, instead of living
-    /// on with nobody waiting for it.
+    /// on with nobody waiting for it. Disposed at the end of the run: with the launcher gone, the copy
+    /// clears away the launcher's marker and its empty folder, which the launcher can no longer do.
     /// </summary>
-    public static void QuitWithLauncher()
+    public static IDisposable FollowLauncher()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(MarkerVariable) is null) return;
-        try { Prctl(SetParentDeathSignal, 15, 0, 0, 0); }
-        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException) { }
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(MarkerVariable) is not { Length: > 0 } marker) return new Follower(0, null);
+        try
+        {
+            Prctl(SetParentDeathSignal, 15, 0, 0, 0);
+            return new Follower(Getppid(), marker);
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException) { return new Follower(0, null); }
+    }
+
+    sealed class Follower(int launcher, string? marker) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (marker is null || Getppid() == launcher) return;
+            // Only what the launcher made: its marker by name, and the folder only when that leaves it empty.
+            if (!Path.GetFileName(marker).StartsWith("window-open-", StringComparison.Ordinal)) return;
+            try
+            {
+                File.Delete(marker);
+                string folder = Path.GetDirectoryName(marker)!;
+                if (Path.GetFileName(folder).StartsWith("bayline-window-", StringComparison.Ordinal) && !Directory.EnumerateFileSystemEntries(folder).Any())
+                    Directory.Delete(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>Plays the run given by this process's own command line in a second copy of the game; with no
@@ -132,6 +155,9 @@ static partial class WindowLauncher
 
     [LibraryImport("libc", EntryPoint = "prctl", SetLastError = true)]
     private static partial int Prctl(int option, nuint arg2, nuint arg3, nuint arg4, nuint arg5);
+
+    [LibraryImport("libc", EntryPoint = "getppid")]
+    private static partial int Getppid();
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);

@@ -64,12 +64,14 @@ public sealed class QuitSignalTests : IDisposable
             bool opened = await Task.WhenAny(loaded.Task, Task.Delay(TimeSpan.FromSeconds(60))) == loaded.Task;
             Assert.True(opened, "the level selection never opened:\n" + output);
             playing = display is null ? null : Process.GetProcessById(ChildOf(game.Id));
+            string? markers = playing is null ? null : Path.GetDirectoryName(MarkerOf(playing.Id));
             using (var kill = Process.Start("kill", $"-{signal} {game.Id}")!) kill.WaitForExit();
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
             await game.WaitForExitAsync(patience.Token);
             // The launcher leaves with the playing copy's code; killed outright, it is gone at once and the copy ends on its own.
             if (playing is not null) await playing.WaitForExitAsync(patience.Token);
 
+            if (markers is not null) Assert.False(Directory.Exists(markers), "the launcher's folder for its marker is left behind");
             if (signal == "KILL") Assert.Equal(137, game.ExitCode);
             else Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{output}");
             string log = File.ReadAllText(Path.Combine(folder, "bayline.log"));
@@ -85,6 +87,10 @@ public sealed class QuitSignalTests : IDisposable
             playing?.Dispose();
         }
     }
+
+    // Where the launcher told the playing copy to say its window is open.
+    static string MarkerOf(int pid) =>
+        File.ReadAllText($"/proc/{pid}/environ").Split('\0').Single(v => v.StartsWith(WindowLauncher.MarkerVariable + "=", StringComparison.Ordinal))[(WindowLauncher.MarkerVariable.Length + 1)..];
 
     // The process the launcher started: the one whose parent it is.
     static int ChildOf(int parent)

@@ -62,8 +62,8 @@ public class SolveTests : IDisposable
     // Each refusal names the file and the place of its fault, and nothing is driven.
     [Theory]
     [InlineData("cut short", "cut.json: line 11, position 8 at $.obstacles")]
-    [InlineData("another level's car", "at $.car: the file names car \"car3\", but level 1 is driven in car1")]
-    [InlineData("another scene", "at $.scene: the file names scene \"Road\"")]
+    [InlineData("another level's car", "line 5, position 10 at $.car: the file names car \"car3\", but level 1 is driven in car1")]
+    [InlineData("another scene", "line 3, position 12 at $.scene: the file names scene \"Road\"")]
     [InlineData("no level of that number", "at $.level: level 61 is outside 1..60")]
     [InlineData("a margin too wide for the car", "at $.target.margin: a margin of 1.5 leaves no bay car1 can be parked in")]
     [InlineData("the bay off the floor", "at $.target.at: the car parked in the bay would not stand on the course's floors")]

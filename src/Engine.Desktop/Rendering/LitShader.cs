@@ -8,7 +8,7 @@ namespace Bayline.Engine.Desktop.Rendering;
 sealed unsafe class LitShader : IDisposable
 {
     readonly int lightVP, uvTransform, unlit, sunDirection, sunColor, ambientColor, viewPos, shadowMap, shadowsOn, shadowTexel,
-        fogColor, fogRange, pointCount, pointPosition, pointColor, pointRange, contactCount, contactPlace, contactShape, contactSoftness;
+        fogColor, fogRange, pointCount, pointPosition, pointColor, pointRange;
 
     public LitShader()
     {
@@ -32,10 +32,6 @@ sealed unsafe class LitShader : IDisposable
         pointPosition = GetShaderLocation(Shader, "pointPosition");
         pointColor = GetShaderLocation(Shader, "pointColor");
         pointRange = GetShaderLocation(Shader, "pointRange");
-        contactCount = GetShaderLocation(Shader, "contactCount");
-        contactPlace = GetShaderLocation(Shader, "contactPlace");
-        contactShape = GetShaderLocation(Shader, "contactShape");
-        contactSoftness = GetShaderLocation(Shader, "contactSoftness");
     }
 
     public Shader Shader { get; }
@@ -59,10 +55,6 @@ sealed unsafe class LitShader : IDisposable
         fixed (Vector3* p = f.PointPositions) Rlgl.SetUniform(pointPosition, p, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
         fixed (Vector3* c = f.PointColors) Rlgl.SetUniform(pointColor, c, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
         fixed (float* r = f.PointRanges) Rlgl.SetUniform(pointRange, r, (int)ShaderUniformDataType.Float, Shaders.MaxPointLights);
-        Int(contactCount, f.ContactCount);
-        fixed (Vector4* p = f.ContactPlaces) Rlgl.SetUniform(contactPlace, p, (int)ShaderUniformDataType.Vec4, Shaders.MaxContactShadows);
-        fixed (Vector4* s = f.ContactShapes) Rlgl.SetUniform(contactShape, s, (int)ShaderUniformDataType.Vec4, Shaders.MaxContactShadows);
-        fixed (float* s = f.ContactSoftness) Rlgl.SetUniform(contactSoftness, s, (int)ShaderUniformDataType.Float, Shaders.MaxContactShadows);
         int unit = ShadowUnit;
         Rlgl.ActiveTextureSlot(ShadowUnit);
         Rlgl.EnableTexture(f.ShadowTextureId);
@@ -104,8 +96,4 @@ sealed class FrameLighting
     public readonly Vector3[] PointPositions = new Vector3[Shaders.MaxPointLights];
     public readonly Vector3[] PointColors = new Vector3[Shaders.MaxPointLights];
     public readonly float[] PointRanges = new float[Shaders.MaxPointLights];
-    public int ContactCount;
-    public readonly Vector4[] ContactPlaces = new Vector4[Shaders.MaxContactShadows];
-    public readonly Vector4[] ContactShapes = new Vector4[Shaders.MaxContactShadows];
-    public readonly float[] ContactSoftness = new float[Shaders.MaxContactShadows];
 }

@@ -28,8 +28,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly StaticBatcher batcher = new();
     readonly PartBatcher parts = new();
     readonly ParticleRenderer particles = new();
+    readonly ContactShadowRenderer contactShadows = new();
     readonly FrameLighting lighting = new();
-    readonly float[] contactDistances = new float[Shaders.MaxContactShadows];
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
 
     public SceneRenderer(GpuCache cache, Action<string> logError)
@@ -114,6 +114,8 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         lit.SetFrame(lighting);
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
+        contactShadows.Draw(world, camPosition);
+        DrawCalls += contactShadows.DrawCalls;
         particles.Draw(engine.GetSystem<ParticleWorld>(), camera);
         DrawCalls += particles.DrawCalls;
         DebugLineRenderer.Draw(engine.GetSystem<DebugLines>());
@@ -309,44 +311,6 @@ sealed unsafe class SceneRenderer : IDisposable
         }
 
         lighting.PointCount = count;
-        GatherContactShadows(world, camPosition);
-    }
-
-    // The contact shadows nearest the camera: the cars the player can see up close.
-    void GatherContactShadows(RenderWorld world, Vector3 camPosition)
-    {
-        int count = 0;
-        var shadows = world.ContactShadows;
-        for (int i = 0; i < shadows.Count; i++)
-        {
-            var c = shadows[i];
-            if (c.Strength <= 0f) continue;
-            var t = c.Transform;
-            var position = t.Position;
-            float d = Vector3.DistanceSquared(position, camPosition);
-            int slot;
-            if (count < Shaders.MaxContactShadows)
-            {
-                slot = count++;
-            }
-            else
-            {
-                slot = 0;
-                for (int k = 1; k < count; k++)
-                    if (contactDistances[k] > contactDistances[slot]) slot = k;
-                if (d >= contactDistances[slot]) continue;
-            }
-
-            contactDistances[slot] = d;
-            var forward = t.Forward;
-            var heading = new Vector2(forward.X, forward.Z);
-            heading = heading.LengthSquared() > 1e-6f ? Vector2.Normalize(heading) : Vector2.UnitY;
-            lighting.ContactPlaces[slot] = new Vector4(position, Math.Clamp(c.Strength, 0f, 1f));
-            lighting.ContactShapes[slot] = new Vector4(heading.X, heading.Y, c.Size.X * 0.5f, c.Size.Y * 0.5f);
-            lighting.ContactSoftness[slot] = MathF.Max(c.Softness, 0.01f);
-        }
-
-        lighting.ContactCount = count;
     }
 
     int FarthestSlot(int count)
@@ -403,6 +367,7 @@ sealed unsafe class SceneRenderer : IDisposable
         batcher.Dispose();
         parts.Dispose();
         particles.Dispose();
+        contactShadows.Dispose();
         shadows.Dispose();
         lit.Dispose();
         UnloadShader(depthShader);

@@ -4,7 +4,6 @@ namespace Bayline.Engine.Desktop.Rendering;
 static class Shaders
 {
     public const int MaxPointLights = 4;
-    public const int MaxContactShadows = Bayline.Engine.Rendering.ContactShadow.MaxDrawn;
 
     public const string LitVertex = """
         #version 330
@@ -54,37 +53,7 @@ static class Shaders
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
-        uniform int contactCount;
-        uniform vec4 contactPlace[8];  // base x, y, z; strength
-        uniform vec4 contactShape[8];  // heading x, z; half width, half length
-        uniform float contactSoftness[8];
         out vec4 finalColor;
-
-        // The light left on an upward-facing surface by the contact shadows over it: a rounded rectangle
-        // around each car's base, soft at the rim and gone a little above the ground.
-        float contactLight(vec3 n)
-        {
-            if (n.y < 0.5) return 1.0;
-            float light = 1.0;
-            for (int i = 0; i < contactCount; i++)
-            {
-                vec3 d = fragPosition - contactPlace[i].xyz;
-                // Most of the ground is far from every car: past its corners and the soft rim, or above the
-                // shadow's height, a contact shadow leaves the light as it is, so the rest is skipped there.
-                float reach = length(contactShape[i].zw) + contactSoftness[i];
-                if (abs(d.y) >= 0.35 || dot(d.xz, d.xz) >= reach * reach) continue;
-                float height = 1.0 - smoothstep(0.0, 0.35, abs(d.y));
-                vec2 f = contactShape[i].xy;
-                vec2 local = vec2(dot(d.xz, vec2(f.y, -f.x)), dot(d.xz, f));
-                float corner = min(0.35, min(contactShape[i].z, contactShape[i].w));
-                vec2 q = abs(local) - (contactShape[i].zw - corner);
-                float edge = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - corner;
-                float soft = contactSoftness[i];
-                float cover = 1.0 - smoothstep(-soft, soft, edge);
-                light *= 1.0 - contactPlace[i].w * cover * height;
-            }
-            return light;
-        }
 
         float shadowTap(vec2 uv, float depth)
         {
@@ -129,11 +98,49 @@ static class Shaders
                     float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
                     light += pointColor[i] * max(dot(n, toLight / max(d, 0.0001)), 0.0) * fade * fade;
                 }
-                colour *= light * contactLight(n);
+                colour *= light;
             }
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(colour, fogColor.rgb, fog), albedo.a);
+        }
+        """;
+
+    // Contact shadows: a rounded rectangle per car, measured in metres across the square it lies on, dark
+    // in the middle and fading out over the softness past the footprint's rim.
+    public const string ContactVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 footprint;
+        out vec3 shape;
+        out float strength;
+        void main()
+        {
+            footprint = vertexTexCoord;
+            shape = vertexNormal;
+            strength = vertexColor.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ContactFragment = """
+        #version 330
+        in vec2 footprint;
+        in vec3 shape;       // half width, half length, softness
+        in float strength;
+        out vec4 finalColor;
+        void main()
+        {
+            float corner = min(0.35, min(shape.x, shape.y));
+            vec2 q = abs(footprint) - (shape.xy - corner);
+            float edge = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - corner;
+            // Full strength just inside the rim, where the body meets the floor, gone by the softness past it.
+            float cover = 1.0 - smoothstep(0.0, shape.z, edge);
+            finalColor = vec4(0.0, 0.0, 0.0, strength * cover);
         }
         """;
 

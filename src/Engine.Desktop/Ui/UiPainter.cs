@@ -54,20 +54,38 @@ sealed unsafe class UiPainter : IDisposable
             Repaint(order, kept);
         }
 
-        if (kept > 0)
-        {
-            // The picture is opaque (it starts with the backdrop): a copy, no blending.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            // Render textures are stored bottom row first: the area's rows counted from the bottom, read upside down.
-            var area = still.Area;
-            var source = new Rectangle(area.X, screenHeight - area.Y - area.Height, area.Width, -area.Height);
-            DrawTextureRec(picture.Texture, source, new Vector2(area.X, area.Y), Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        if (kept > 0) CopyPicture(still.Area);
 
         DrawRange(order, kept, under);
+    }
+
+    /// <summary>
+    /// Puts the kept picture's area on the screen. It is opaque (it starts with the backdrop), so it is a block copy
+    /// between framebuffers: no texturing, no blending, which a software renderer does as a plain memory copy
+    /// instead of shading every pixel of the window.
+    /// </summary>
+    void CopyPicture(Rect area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (GetRenderWidth() == screenWidth && GetRenderHeight() == screenHeight)
+        {
+            // Both framebuffers count rows from the bottom; the area is counted from the top.
+            int x = (int)area.X, w = (int)area.Width, h = (int)area.Height;
+            int y = screenHeight - (int)area.Y - h;
+            Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, picture.Id);
+            Rlgl.BindFramebuffer(RlglExtra.DrawFramebuffer, 0);
+            RlglExtra.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, RlglExtra.ColorBufferBit);
+            Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, 0);
+            return;
+        }
+
+        // A window drawn at another scale than its size (a high-density display): drawn as a texture instead.
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first: the area's rows counted from the bottom, read upside down.
+        var source = new Rectangle(area.X, screenHeight - area.Y - area.Height, area.Width, -area.Height);
+        DrawTextureRec(picture.Texture, source, new Vector2(area.X, area.Y), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws the first <paramref name="count"/> elements into the kept picture, made for the window's size.</summary>

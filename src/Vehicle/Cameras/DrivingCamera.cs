@@ -64,6 +64,16 @@ public sealed class DrivingCamera : Behaviour
     Vector3? focusView;
     bool focusViewClear;
 
+    /// <summary>
+    /// What the car is heading for (the game gives it the bay). Within a few car lengths of it the top-down
+    /// view stands over the middle of the car and it, so the two share the middle of the screen instead of
+    /// the bay sliding under the on-screen controls at the edge.
+    /// </summary>
+    public Transform? Interest { get; set; }
+    /// <summary>Nearer than this (m) to the interest the top-down view stands over the middle of the two; at
+    /// <see cref="InterestFar"/> it no longer leans toward it at all.</summary>
+    public const float InterestNear = 10f, InterestFar = 18f;
+
     /// <summary>The top-down camera's height over the car, m.</summary>
     public float TopDownHeight => 8f + CarLength * 2.6f;
     const float TopDownHalfFov = 25f * MathF.PI / 180f;
@@ -153,7 +163,7 @@ public sealed class DrivingCamera : Behaviour
                     // way the car is going, so the bay shows from a few metres out in either gear.
                     float height = TopDownHeight;
                     float ahead = height * MathF.Tan(TopDownHalfFov) * 0.2f * TravelSign();
-                    var over = origin + flat * ahead;
+                    var over = LeanToInterest(origin, origin + flat * ahead);
                     desired = over + Vector3.UnitY * height;
                     lookAt = over;
                     up = flat;
@@ -172,6 +182,18 @@ public sealed class DrivingCamera : Behaviour
                 break;
         }
         if (Focus is { } focus) Aim(origin, focus, ref desired, ref lookAt, ref up);
+    }
+
+    // Near the interest the view's middle moves from ahead of the car to halfway between the car and it.
+    Vector3 LeanToInterest(Vector3 car, Vector3 over)
+    {
+        if (Interest is not { } interest || !interest.Object.ActiveInHierarchy) return over;
+        var toward = interest.Position - car;
+        toward.Y = 0f;
+        float t = Math.Clamp((InterestFar - toward.Length()) / (InterestFar - InterestNear), 0f, 1f);
+        if (t <= 0f) return over;
+        t = t * t * (3f - 2f * t);
+        return Vector3.Lerp(over, car + toward * 0.5f, t);
     }
 
     // Looks at the focus with the car to one side: straight from behind the car, the car itself would

@@ -129,7 +129,6 @@ public class PlayFeedbackTests : IDisposable
         var bay = fx.Engine.FindFirst<ParkingBay>()!.Transform.Position;
         car.Position = bay + Vector3.Normalize((car.Position - bay) with { Y = 0f }) * 30f + Vector3.UnitY * (car.Position.Y - bay.Y);
         var arrowCanvas = arrow.Object;
-        var hud = new List<Bayline.Engine.Ui.UiElement>();
         var seen = new HashSet<int>();
         for (int step = 0; step < 36; step++)
         {
@@ -141,20 +140,67 @@ public class PlayFeedbackTests : IDisposable
             if (float.IsNaN(arrow.Pointing)) continue;
             seen.Add((int)MathF.Round(arrow.Pointing / 45f) & 7);
             var a = arrow.Arrow!.ScreenRect;
-            hud.Clear();
-            fx.Engine.FindAll(hud);
-            foreach (var e in hud)
+            foreach (var (name, r) in HudRects(arrowCanvas))
             {
-                if (!e.IsActiveAndEnabled || e.Object == arrowCanvas || e.Object.Parent == arrowCanvas) continue;
-                var r = e.ScreenRect;
-                // Whole-screen layers (the canvases, the touch areas) are not something the arrow could cover.
-                if (r.Width * r.Height > width * height * 0.3f || r.Width * r.Height < 1f) continue;
                 bool overlaps = a.X < r.X + r.Width && r.X < a.X + a.Width && a.Y < r.Y + r.Height && r.Y < a.Y + a.Height;
-                Assert.False(overlaps, $"pointing {arrow.Pointing:F0}°, the arrow at {a} covers '{e.Object.Name}' at {r}");
+                Assert.False(overlaps, $"pointing {arrow.Pointing:F0}°, the arrow at {a} covers '{name}' at {r}");
             }
         }
         // It really went all the way round.
         Assert.Equal(8, seen.Count);
+    }
+
+    // What the HUD shows now, in screen pixels: every element on, bar whole-screen layers (the canvases, the
+    // touch areas) and what lies under the given canvas.
+    List<(string Name, Bayline.Engine.Ui.Rect Rect)> HudRects(SceneObject? except = null)
+    {
+        var all = new List<Bayline.Engine.Ui.UiElement>();
+        fx.Engine.FindAll(all);
+        float screen = fx.Engine.Screen.Width * fx.Engine.Screen.Height;
+        var rects = new List<(string, Bayline.Engine.Ui.Rect)>();
+        foreach (var e in all)
+        {
+            if (!e.IsActiveAndEnabled || except is not null && (e.Object == except || e.Object.Parent == except)) continue;
+            var r = e.ScreenRect;
+            if (r.Width * r.Height > screen * 0.3f || r.Width * r.Height < 1f) continue;
+            rects.Add((e.Object.Name, r));
+        }
+        return rects;
+    }
+
+    // Beside the bay, a little short of it and a little past it: the view from above frames the car and
+    // the whole bay in the middle of the screen, with no corner of the bay under the on-screen controls.
+    [Theory]
+    [InlineData(30, -3f)]
+    [InlineData(30, 0f)]
+    [InlineData(30, 4f)]
+    [InlineData(15, -3f)]
+    public void Near_the_bay_the_view_from_above_frames_the_car_and_the_bay_clear_of_the_controls(int level, float along)
+    {
+        PlayerOptionsSystem.Of(fx.Engine).Change(o => o.OnScreenControls = OnScreenControls.Always);
+        var c = Open(level);
+        c.cameras();
+        var top = c.viewCam1!.Get<DrivingCamera>()!;
+        var car = c.playerTag!.Transform;
+        var bay = fx.Engine.FindFirst<ParkingBay>()!;
+        // Driven straight on from the start until the bay's middle is beside the car, give or take.
+        var toBay = bay.Transform.Position - car.Position;
+        car.Position += car.Forward with { Y = 0f } * (Vector3.Dot(toBay, car.Forward) + along);
+        fx.Host.Step();
+        top.Snap();
+        fx.Host.Step();
+        var cam = c.viewCam1.Get<Camera>()!;
+        float w = fx.Engine.Screen.Width, h = fx.Engine.Screen.Height;
+        var hud = HudRects();
+        var marks = Enumerable.Range(0, 4).Select(k => bay.Object.FindChild($"{BayCornerLights.Name} {k}")!.Transform.Position)
+            .Append(car.Position);
+        foreach (var point in marks)
+        {
+            var p = cam.WorldToScreenPoint(point, w, h);
+            Assert.True(p.Z > 0f && p.X > w * 0.1f && p.X < w * 0.9f && p.Y > h * 0.1f && p.Y < h * 0.9f, $"{point} shows at {p}");
+            foreach (var (name, r) in hud)
+                Assert.False(p.X > r.X && p.X < r.X + r.Width && p.Y > r.Y && p.Y < r.Y + r.Height, $"{point} at {p} lies under '{name}'");
+        }
     }
 
     static void Point(Transform car, Vector3 direction)

@@ -78,6 +78,7 @@ internal static class PlaySceneSetUp
         controller.viewCam = cameras.Chase.Object;
         controller.viewCam1 = cameras.TopDown.Object;
         controller.viewCam2 = cameras.Close.Object;
+        cameras.TopDown.Object.Attach(new TopDownFramesBay { Camera = cameras.TopDown });
 
         PlayHud.Build(scene, controller, assist);
         CompletionView.Attach(scene, controller.completepanel!);
