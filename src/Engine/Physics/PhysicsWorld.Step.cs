@@ -15,7 +15,11 @@ public sealed partial class PhysicsWorld
         PrepareBodies(dt);
         RunWheels(dt);
         // Without rigid bodies nothing can move or touch; an empty Jitter step still costs ~20 us.
-        if (bodies.Count > 0) world.Step(dt, multiThread: false);
+        if (bodies.Count > 0)
+        {
+            world.Step(dt, multiThread: false);
+            shapeEpoch++;
+        }
         WriteBackBodies();
         triggers.Update(stepCount, events);
         contacts.Update(stepCount, dt, bodies, events);
@@ -110,21 +114,12 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             if (rb.Wheels.Count == 0 || rb.IsKinematic) continue;
-            var jb = rb.Body!;
-            Quaternion bodyRotation = jb.Orientation;
-            Vector3 bodyOrigin = (Vector3)jb.Position - Vector3.Transform(rb.AppliedCenterOfMass, bodyRotation);
             float weightShare = rb.Mass * Gravity.Length() / rb.Wheels.Count;
             foreach (var wheel in rb.Wheels)
             {
-                wheel.RefreshMount(rb.Transform);
-                Quaternion mountRotation = bodyRotation * wheel.MountRotation;
-                Vector3 mount = bodyOrigin + Vector3.Transform(wheel.MountPosition, bodyRotation);
-                Vector3 up = Vector3.Transform(Vector3.UnitY, mountRotation);
-                Vector3 forward = Vector3.Transform(Vector3.UnitZ, mountRotation);
+                SuspensionRay(rb, wheel, out Vector3 mount, out Vector3 up, out Vector3 forward, out float length);
                 var model = wheel.Model;
-                float length = model.Radius + model.SuspensionDistance;
-                // Wheels drive on anything solid, whatever its layer; only triggers and the car itself are ignored.
-                bool hit = CastRay(mount, -up, length, PhysicsLayers.AllLayers, false, jb, out var h);
+                bool hit = CastSuspensionRay(wheel, rb.Body!, mount, -up, length, out var h);
                 BodyMotion ground = staticGround;
                 if (hit && h.Collider.AttachedBody is { Body: not null } groundBody) ground = groundBody.Motion;
                 model.Prepare(dt, rb.Motion, weightShare, up, forward, hit, h.Point, h.Normal, hit ? h.Distance : length,
@@ -154,6 +149,58 @@ public sealed partial class PhysicsWorld
             foreach (var wheel in rb.Wheels) wheel.Model.Finish();
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].Motion.Store();
+    }
+
+    /// <summary>Where a wheel's suspension ray starts and which way its mount faces, from the body's pose in physics.</summary>
+    static void SuspensionRay(RigidBody rb, WheelCollider wheel, out Vector3 mount, out Vector3 up, out Vector3 forward, out float length)
+    {
+        var jb = rb.Body!;
+        wheel.RefreshMount(rb.Transform);
+        Quaternion bodyRotation = jb.Orientation;
+        Vector3 bodyOrigin = (Vector3)jb.Position - Vector3.Transform(rb.AppliedCenterOfMass, bodyRotation);
+        Quaternion mountRotation = bodyRotation * wheel.MountRotation;
+        mount = bodyOrigin + Vector3.Transform(wheel.MountPosition, bodyRotation);
+        up = Vector3.Transform(Vector3.UnitY, mountRotation);
+        forward = Vector3.Transform(Vector3.UnitZ, mountRotation);
+        length = wheel.Model.Radius + wheel.Model.SuspensionDistance;
+    }
+
+    /// <summary>
+    /// A wheel's ray for the ground: wheels drive on anything solid, whatever its layer; only triggers and the
+    /// car itself are ignored. The same ray cast again before any shape has moved (the wheel model's ray of a
+    /// frame, then the next step's) is answered from the wheel's last cast.
+    /// </summary>
+    bool CastSuspensionRay(WheelCollider wheel, Jitter2.Dynamics.RigidBody body, Vector3 origin, Vector3 down, float length, out RaycastHit hit)
+    {
+        ref var last = ref wheel.LastGroundRay;
+        if (last.Epoch == shapeEpoch && last.Origin == origin && last.Direction == down && last.Length == length
+            && ReferenceEquals(last.Body, body))
+        {
+            hit = last.Hit;
+            return last.Found;
+        }
+        bool found = CastRay(origin, down, length, PhysicsLayers.AllLayers, false, body, out hit);
+        last = new GroundRay(shapeEpoch, origin, down, length, body, found, hit);
+        return found;
+    }
+
+    /// <summary>
+    /// The ground under a wheel for its drawn model, on the layers in <paramref name="layerMask"/>: on a car
+    /// physics drives, the ray of the next step from the body's pose, shared with that step.
+    /// </summary>
+    internal bool CastWheelGround(WheelCollider wheel, int layerMask, out RaycastHit hit)
+    {
+        var rb = wheel.AttachedBody;
+        if (rb is not { Body: not null, IsKinematic: false, HasStepPoses: true } || rb.Transform.Version != rb.WrittenVersion)
+        {
+            var t = wheel.Transform;
+            return Raycast(t.Position, -t.Up, out hit, wheel.Radius + wheel.SuspensionDistance, rb, layerMask);
+        }
+        SuspensionRay(rb, wheel, out Vector3 mount, out Vector3 up, out _, out float length);
+        // Nothing solid on any layer means nothing on these; a nearest hit on a layer outside them may hide one behind it.
+        if (!CastSuspensionRay(wheel, rb.Body, mount, -up, length, out hit)) return false;
+        if ((layerMask & (1 << hit.Collider.Object.Layer)) != 0) return true;
+        return CastRay(mount, -up, length, layerMask, false, rb.Body, out hit);
     }
 
     static int PassesOf(RigidBody rb, int worldIterations) =>

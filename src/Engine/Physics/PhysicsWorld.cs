@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly List<WheelCollider> wheelScratch = new();
     readonly BodyMotion staticGround = new();
     int nextColliderId = 1;
+    // Bumped whenever a shape is added, removed or moved (the Jitter step included): two ray casts with the
+    // same value and the same ray meet the same shapes in the same places.
+    int shapeEpoch;
     long stepCount;
     bool disposed;
 
@@ -220,6 +223,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var jb = c.JitterBody;
         c.SeenVersion = t.Version;
         if (jb is null) return;
+        shapeEpoch++;
         Vector3 position = t.Position;
         Quaternion rotation = t.Rotation;
         jb.Position = position + Vector3.Transform(c.StaticShapePosition, rotation);
@@ -238,6 +242,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     void AddShape(Collider c, JRigidBody jb, RigidBodyShape shape)
     {
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapeEpoch++;
         c.Shapes.Add(shape);
         shapeOwners[shape.ShapeId] = c;
         if (c.IsTrigger) triggerShapes.Add(shape.ShapeId);
@@ -253,6 +258,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     void ForgetShapes(Collider c)
     {
+        shapeEpoch++;
         foreach (var s in c.Shapes)
         {
             shapeOwners.Remove(s.ShapeId);
@@ -345,6 +351,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         rb.Colliders.Clear();
         rb.Wheels.Clear();
         world.Remove(jb);
+        shapeEpoch++;
         bodies.Remove(rb);
         rb.Body = null;
         rb.World = null;
@@ -391,6 +398,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (rb.World != this || rb.Body is null) return;
         var jb = rb.Body;
+        shapeEpoch++;
         if (rb.IsKinematic)
         {
             // Physics lets go of the body: it stops where it is and stays there until code moves it.
@@ -492,6 +500,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         jb.Position = t.Position + Vector3.Transform(rb.AppliedCenterOfMass, rotation);
         jb.Orientation = rotation;
         rb.WrittenVersion = t.Version;
+        shapeEpoch++;
     }
 
     // ---------------------------------------------------------------- lifecycle

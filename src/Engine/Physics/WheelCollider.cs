@@ -43,6 +43,7 @@ public sealed class WheelCollider : Collider
     internal int MountVersionGap;
     internal Vector3 MountBodyScale;
     internal bool MountKnown;
+    internal GroundRay LastGroundRay = new(-1, default, default, 0f, null, false, default);
 
     /// <summary>Brings <see cref="MountPosition"/> and <see cref="MountRotation"/> up to date relative to the body.</summary>
     internal void RefreshMount(Transform body)
@@ -111,10 +112,27 @@ public sealed class WheelCollider : Collider
         rotation = Quaternion.Normalize(mount * steer * spin);
     }
 
+    /// <summary>
+    /// Casts this wheel's suspension ray: from this object down its −Y, radius + suspension distance long,
+    /// passing through its own car's colliders and trigger volumes, on the layers in <paramref name="layerMask"/>.
+    /// On a car physics drives the ray starts where the body stood at the end of the last fixed step, which is
+    /// the ray the next step casts; the two share one query when nothing moved between them.
+    /// </summary>
+    public bool CastGroundRay(out RaycastHit hit, int layerMask = PhysicsLayers.DefaultRaycastLayers)
+    {
+        if (World is null)
+        {
+            hit = default;
+            return false;
+        }
+        return World.CastWheelGround(this, layerMask, out hit);
+    }
+
     protected override void OnCloned()
     {
         base.OnCloned();
         Model = Model.CopySettings();
+        LastGroundRay = new(-1, default, default, 0f, null, false, default);
     }
 
     internal override bool HasShapes => false;

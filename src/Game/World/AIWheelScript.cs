@@ -35,8 +35,9 @@ internal sealed class AIWheelScript : Behaviour
         var mount = wheel.Transform;
         var up = mount.Up;
         var origin = mount.Position;
-        // The ray passes through the car's own body, which it starts inside or beside and never stops at.
-        var position = Engine.Physics.Raycast(origin, -up, out var hit, wheel.Radius + wheel.SuspensionDistance, wheel.AttachedBody)
+        // The collider's own ray passes through the car's body, which it starts inside or beside and never stops
+        // at; on a car physics drives it is the next step's ray too, and the two share one query.
+        var position = wheel.CastGroundRay(out var hit)
             ? hit.Point + up * wheel.Radius
             : origin - up * wheel.SuspensionDistance;
 

@@ -238,4 +238,35 @@ public class WheelColliderTests
         Assert.Equal(rear.Transform.Position.Y - rear.SuspensionDistance, centre.Y, 3);
         Assert.Equal(0f, car.Wheels[0].Rpm);
     }
+    [Fact]
+    public void A_wheel_models_ground_ray_sees_what_a_plain_ray_sees_and_what_appears_after_the_last_step()
+    {
+        var (scene, car) = Parked();
+        using var cleanup = scene;
+        var wheel = car.Wheels[0];
+        var t = wheel.Transform;
+        float length = wheel.Radius + wheel.SuspensionDistance;
+
+        // The same ground as a ray from the collider itself, asked twice (the second from the shared cast).
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(wheel.CastGroundRay(out var hit));
+            Assert.True(scene.Physics.Raycast(t.Position, -t.Up, out var plain, length, car.Body));
+            Assert.Same(plain.Collider, hit.Collider);
+            Assert.Equal(plain.Point.Y, hit.Point.Y, 4);
+        }
+
+        // A plank put under the wheel after the step is seen at once; one on the layer rays ignore only by a ray
+        // that looks at every layer.
+        var position = new Vector3(t.Position.X, 0.025f, t.Position.Z);
+        var hidden = scene.Box("hidden plank", position, new Vector3(0.5f, 0.05f, 0.5f), layer: PhysicsLayers.IgnoreRaycast);
+        Assert.True(wheel.CastGroundRay(out var throughHidden));
+        Assert.Equal("floor", throughHidden.Collider.Object.Name);
+        Assert.True(wheel.CastGroundRay(out var onHidden, PhysicsLayers.AllLayers));
+        Assert.Same(hidden, onHidden.Collider.Object);
+        var plank = scene.Box("plank", position + new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.05f, 0.5f));
+        Assert.True(wheel.CastGroundRay(out var onPlank));
+        Assert.Same(plank, onPlank.Collider.Object);
+        Assert.Equal(0.1f, onPlank.Point.Y, 3);
+    }
 }
