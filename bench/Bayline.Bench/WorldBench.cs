@@ -13,9 +13,10 @@ namespace Bayline.Bench;
 /// <summary>
 /// The world's moving parts. <c>traffic_step_us</c> is what the road scene's traffic cars add to one
 /// physics step (the scene at 50 frames a second, one step a frame, with the cars driving and then with
-/// them switched off; the difference). <c>particles_frame_us</c> is a frame of 2,000 live particles: their
-/// ageing and moving, and the camera-facing squares written for the batched draw; the same with every
-/// particle casting its ray against the physics world is <c>particles_collide_frame_us</c>.
+/// them switched off; the difference), and the same scaled to ten cars. <c>particles_frame_us</c> is a
+/// frame of 2,000 live particles: their ageing and moving, and the camera-facing squares written for the
+/// batched draw; the same with every particle casting its ray against the physics world is
+/// <c>particles_collide_frame_us</c>.
 /// </summary>
 public class WorldBench : IQuickMeasure
 {
@@ -48,7 +49,10 @@ public class WorldBench : IQuickMeasure
             foreach (var car in cars) car.SetActive(false);
             double without = QuickMode.MedianMicroseconds(host.Step, warmup: 3000, samples: 31, innerRepeats: 20);
             figures.Add(new Figure("traffic_cars", cars.Count, "cars"));
-            figures.Add(new Figure("traffic_step_us", Math.Max(0, with - without), "us"));
+            double traffic = Math.Max(0, with - without);
+            figures.Add(new Figure("traffic_step_us", traffic, "us"));
+            // The budget is set for ten cars; the scene's count is a tuning value that may move.
+            figures.Add(new Figure("traffic_step_per_ten_cars_us", cars.Count > 0 ? traffic * 10 / cars.Count : 0, "us"));
             figures.Add(new Figure("traffic_road_frame_us", with, "us"));
             figures.Add(new Figure("traffic_road_frame_bytes", bytes, "B"));
         }

@@ -105,6 +105,9 @@ public sealed unsafe class DesktopBackend : IBackend
     /// <summary>Times a still screen's kept picture was drawn again.</summary>
     public long UiPictureRedraws => uiPainter.PictureRedraws;
 
+    /// <summary>Times a rimmed label's own picture was drawn again.</summary>
+    public long OutlinedTextRepaints => uiPainter.OutlinedTextRepaints;
+
     /// <summary>Static renderers currently merged into large meshes.</summary>
     public int MergedRenderers => scene.MergedRenderers;
 

@@ -28,7 +28,7 @@ sealed unsafe class ContactShadowRenderer : IDisposable
         m.AllocNormals();
         m.AllocColors();
         m.AllocIndices();
-        ContactShadowQuads.FillIndices(m.IndicesAs<ushort>(), Capacity);
+        QuadIndices.Fill(m.IndicesAs<ushort>(), Capacity);
         UploadMesh(ref m, true);
         mesh = m;
         shader = LoadShaderFromMemory(Shaders.ContactVertex, Shaders.ContactFragment);

@@ -21,6 +21,8 @@ sealed unsafe class UiPainter : IDisposable
     readonly Utf8Cache utf8;
     readonly Vector2[] outline = new Vector2[RadialFill.MaxPoints];
     readonly UiStaticLayer still = new();
+    readonly OutlinedTextCache outlined = new();
+    bool paintingPicture;
     RenderTexture2D picture;
     int screenWidth, screenHeight;
 
@@ -33,6 +35,9 @@ sealed unsafe class UiPainter : IDisposable
 
     /// <summary>Times the kept picture of a still screen was drawn again.</summary>
     public long PictureRedraws => still.Redraws;
+
+    /// <summary>Times a rimmed label's own picture was drawn again.</summary>
+    public long OutlinedTextRepaints => outlined.Repaints;
 
     /// <summary>Lays the canvases out for this frame; returns whether they hide the 3D world entirely.</summary>
     public bool Layout(UiSystem ui, int width, int height)
@@ -54,20 +59,38 @@ sealed unsafe class UiPainter : IDisposable
             Repaint(order, kept);
         }
 
-        if (kept > 0)
-        {
-            // The picture is opaque (it starts with the backdrop): a copy, no blending.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            // Render textures are stored bottom row first: the area's rows counted from the bottom, read upside down.
-            var area = still.Area;
-            var source = new Rectangle(area.X, screenHeight - area.Y - area.Height, area.Width, -area.Height);
-            DrawTextureRec(picture.Texture, source, new Vector2(area.X, area.Y), Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        if (kept > 0) CopyPicture(still.Area);
 
         DrawRange(order, kept, under);
+    }
+
+    /// <summary>
+    /// Puts the kept picture's area on the screen. It is opaque (it starts with the backdrop), so it is a block copy
+    /// between framebuffers: no texturing, no blending, which a software renderer does as a plain memory copy
+    /// instead of shading every pixel of the window.
+    /// </summary>
+    void CopyPicture(Rect area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (GetRenderWidth() == screenWidth && GetRenderHeight() == screenHeight)
+        {
+            // Both framebuffers count rows from the bottom; the area is counted from the top.
+            int x = (int)area.X, w = (int)area.Width, h = (int)area.Height;
+            int y = screenHeight - (int)area.Y - h;
+            Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, picture.Id);
+            Rlgl.BindFramebuffer(RlglExtra.DrawFramebuffer, 0);
+            RlglExtra.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, RlglExtra.ColorBufferBit);
+            Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, 0);
+            return;
+        }
+
+        // A window drawn at another scale than its size (a high-density display): drawn as a texture instead.
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first: the area's rows counted from the bottom, read upside down.
+        var source = new Rectangle(area.X, screenHeight - area.Y - area.Height, area.Width, -area.Height);
+        DrawTextureRec(picture.Texture, source, new Vector2(area.X, area.Y), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws the first <paramref name="count"/> elements into the kept picture, made for the window's size.</summary>
@@ -81,7 +104,9 @@ sealed unsafe class UiPainter : IDisposable
 
         BeginTextureMode(picture);
         ClearBackground(Color.Blank);
+        paintingPicture = true;
         DrawRange(order, 0, count);
+        paintingPicture = false;
         EndTextureMode();
     }
 
@@ -203,25 +228,23 @@ sealed unsafe class UiPainter : IDisposable
         float size = text.FontSize * text.Scale;
         var utf = utf8.Get(text.Text);
         var rim = SceneRenderer.ToRaylib(text.Outline);
-        if (rim.A != 0)
+        if (rim.A == 0)
         {
-            // Eight copies round the letters make the rim; cheap for the few labels that have one.
-            float w = MathF.Max(1f, text.OutlineWidth * text.Scale);
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.PI / 4f;
-                var r = text.ScreenRect;
-                var moved = new Rect(r.X + MathF.Cos(a) * w, r.Y + MathF.Sin(a) * w, r.Width, r.Height);
-                TextDrawing.Draw(font, utf, moved, size, text.Align, text.VerticalAlign, rim);
-            }
+            TextDrawing.Draw(font, utf, text.ScreenRect, size, text.Align, text.VerticalAlign, colour);
+            return;
         }
-        TextDrawing.Draw(font, utf, text.ScreenRect, size, text.Align, text.VerticalAlign, colour);
+
+        float w = MathF.Max(1f, text.OutlineWidth * text.Scale);
+        // Inside the still screen's picture the label is drawn as it is: that picture is itself kept.
+        if (paintingPicture) TextDrawing.DrawOutlined(font, utf, text.ScreenRect, size, text.Align, text.VerticalAlign, colour, rim, w);
+        else outlined.Draw(text, font, utf, size, colour, rim, w, cache.Frame);
     }
 
     static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     public void Dispose()
     {
+        outlined.Dispose();
         if (picture.Id != 0) UnloadRenderTexture(picture);
         picture = default;
     }
@@ -235,6 +258,41 @@ static unsafe class TextDrawing
 {
     /// <summary>Extra space between lines, as a share of the letter height.</summary>
     const float LineGap = 0.18f;
+
+    /// <summary>The text with a rim: eight copies round the letters in the rim's colour, then the letters.</summary>
+    public static void DrawOutlined(Font font, sbyte* utf8, Rect rect, float size, TextAlign align, TextAlign verticalAlign, Color colour, Color rim, float rimWidth)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var moved = new Rect(rect.X + MathF.Cos(a) * rimWidth, rect.Y + MathF.Sin(a) * rimWidth, rect.Width, rect.Height);
+            Draw(font, utf8, moved, size, align, verticalAlign, rim);
+        }
+
+        Draw(font, utf8, rect, size, align, verticalAlign, colour);
+    }
+
+    /// <summary>Width of the widest line and height of the whole block, as <see cref="Draw"/> lays them out.</summary>
+    public static (float Width, float Height) Extent(Font font, sbyte* utf8, float size)
+    {
+        float spacing = size * 0.02f, widest = 0f;
+        int lines = 0;
+        sbyte* line = utf8;
+        while (true)
+        {
+            sbyte* end = line;
+            while (*end != 0 && *end != '\n') end++;
+            bool last = *end == 0;
+            *end = 0;
+            widest = MathF.Max(widest, MeasureTextEx(font, line, size, spacing).X);
+            lines++;
+            if (last) break;
+            *end = (sbyte)'\n';
+            line = end + 1;
+        }
+
+        return (widest, lines * size + (lines - 1) * size * LineGap);
+    }
 
     /// <param name="utf8">Zero-terminated, and writable: lines are cut at their breaks while they are drawn, then mended.</param>
     public static void Draw(Font font, sbyte* utf8, Rect rect, float size, TextAlign align, TextAlign verticalAlign, Color colour)

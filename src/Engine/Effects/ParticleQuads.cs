@@ -76,15 +76,9 @@ public static class ParticleQuads
             uvs[t + 2] = 1f; uvs[t + 3] = 1f;
             uvs[t + 4] = 1f; uvs[t + 5] = 0f;
             uvs[t + 6] = 0f; uvs[t + 7] = 0f;
-            int i = q * 6;
-            ushort v = (ushort)(q * 4);
-            indices[i] = v;
-            indices[i + 1] = (ushort)(v + 1);
-            indices[i + 2] = (ushort)(v + 2);
-            indices[i + 3] = v;
-            indices[i + 4] = (ushort)(v + 2);
-            indices[i + 5] = (ushort)(v + 3);
         }
+
+        QuadIndices.Fill(indices, quads);
     }
 
     static void Put(Span<float> into, int at, Vector3 p)

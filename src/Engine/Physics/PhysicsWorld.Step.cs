@@ -132,13 +132,17 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        int iterations = Math.Max(1, WheelIterations);
+        // Each body runs its own number of passes; a body's wheels share only that body, so passes of
+        // one car never wait on another's.
+        int worldIterations = Math.Max(1, WheelIterations);
+        int iterations = 0;
+        for (int i = 0; i < bodies.Count; i++) iterations = Math.Max(iterations, PassesOf(bodies[i], worldIterations));
         for (int it = 0; it < iterations; it++)
         {
             for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (rb.IsKinematic) continue;
+                if (rb.IsKinematic || it >= PassesOf(rb, worldIterations)) continue;
                 foreach (var wheel in rb.Wheels) wheel.Model.SolveIteration();
             }
         }
@@ -151,6 +155,9 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].Motion.Store();
     }
+
+    static int PassesOf(RigidBody rb, int worldIterations) =>
+        rb.Wheels.Count == 0 ? 0 : rb.WheelIterations > 0 ? rb.WheelIterations : worldIterations;
 
     /// <summary>Dynamic bodies hand their new pose to their object's transform.</summary>
     void WriteBackBodies()

@@ -62,6 +62,17 @@ public sealed class RigidBody : Behaviour
 
     public bool UseGravity { get; set; } = true;
 
+    /// <summary>
+    /// Passes of the wheel solver over this body's wheels per fixed step; 0 takes the world's
+    /// <see cref="PhysicsWorld.WheelIterations"/>. A car nobody drives at town speeds settles in fewer.
+    /// </summary>
+    public int WheelIterations
+    {
+        get => wheelIterations;
+        set => wheelIterations = Math.Max(0, value);
+    }
+    int wheelIterations;
+
     /// <summary>Fraction of the linear velocity lost per second (air drag); 0 keeps it.</summary>
     public float LinearDamping { get; set; }
 

@@ -80,22 +80,6 @@ public static class ContactShadowQuads
         return count;
     }
 
-    /// <summary>Two triangles per square, for <paramref name="quads"/> squares.</summary>
-    public static void FillIndices(Span<ushort> indices, int quads)
-    {
-        for (int q = 0; q < quads; q++)
-        {
-            int i = q * 6;
-            ushort v = (ushort)(q * 4);
-            indices[i] = v;
-            indices[i + 1] = (ushort)(v + 2);
-            indices[i + 2] = (ushort)(v + 1);
-            indices[i + 3] = v;
-            indices[i + 4] = (ushort)(v + 3);
-            indices[i + 5] = (ushort)(v + 2);
-        }
-    }
-
     static void Put(Span<float> to, int at, Vector3 v)
     {
         to[at] = v.X;

@@ -15,6 +15,8 @@ internal sealed record TrafficTuning
     public float BrakeTorque { get; init; } = 250f;
     public float MaxSteer { get; init; } = 50f;
     public float DistFromPath { get; init; } = 3f;
+    /// <summary>Wheel solver passes a step: warm-started from the last step, a car cruising its lane needs one.</summary>
+    public int WheelIterations { get; init; } = 1;
 }
 
 /// <summary>
@@ -48,6 +50,7 @@ internal static class TrafficCar
         chassis.Controller.Enabled = false;
         // At town speeds a car moves a few centimetres a step: no need to sweep it against thin walls.
         chassis.Body.ContinuousCollision = false;
+        chassis.Body.WheelIterations = tuning.WheelIterations;
         if (root.Get<Bayline.Vehicle.Model.WheelVisuals>() is { } visuals) visuals.Enabled = false;
 
         var w = chassis.Wheels;
