@@ -36,6 +36,7 @@ public class PlayFeedbackTests : IDisposable
     [InlineData(1)]
     [InlineData(30)]
     [InlineData(45)]
+    [InlineData(60)]
     public void The_course_note_shows_as_the_objective_at_the_start_and_then_fades(int level)
     {
         Open(level);
@@ -43,6 +44,10 @@ public class PlayFeedbackTests : IDisposable
         fx.Host.Step();
         Assert.NotEqual("", NoteOf(level));
         Assert.Equal(NoteOf(level), banner.Shown);
+        // A long note takes two lines of the strip rather than running out past its ends.
+        var lines = banner.Line!.Text.Split('\n');
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, ObjectiveBanner.LineLength));
+        Assert.Equal(NoteOf(level).Length > ObjectiveBanner.LineLength ? 2 : 1, lines.Length);
         Assert.True(banner.Showing);
         fx.Host.RunSeconds(ObjectiveBanner.HoldSeconds - 0.5f);
         Assert.True(banner.Showing);
@@ -112,22 +117,23 @@ public class PlayFeedbackTests : IDisposable
     // All the way round, with the objective line still up and the on-screen controls shown, the arrow
     // covers no other part of the HUD.
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1280, 800)]
-    public void The_arrow_stays_clear_of_the_objective_the_gauge_and_the_controls_whichever_way_it_points(int width, int height)
+    [InlineData(1280, 720, 2)]
+    [InlineData(1920, 1080, 2)]
+    [InlineData(1280, 800, 2)]
+    [InlineData(1280, 720, 60)]
+    public void The_arrow_stays_clear_of_the_objective_the_gauge_and_the_controls_whichever_way_it_points(int width, int height, int level)
     {
         fx.Engine.Screen.Width = width;
         fx.Engine.Screen.Height = height;
         PlayerOptionsSystem.Of(fx.Engine).Change(o => o.OnScreenControls = OnScreenControls.Always);
-        var c = Open(2);
+        var c = Open(level);
         var arrow = fx.Engine.FindFirst<BayArrow>()!;
-        // From above, thirty metres from the bay: off screen whichever way the car faces.
+        // From above, fifty metres from the bay: off screen whichever way the car faces, even from the truck.
         c.cameras();
         var top = c.viewCam1!.Get<DrivingCamera>()!;
         var car = c.playerTag!.Transform;
         var bay = fx.Engine.FindFirst<ParkingBay>()!.Transform.Position;
-        car.Position = bay + Vector3.Normalize((car.Position - bay) with { Y = 0f }) * 30f + Vector3.UnitY * (car.Position.Y - bay.Y);
+        car.Position = bay + Vector3.Normalize((car.Position - bay) with { Y = 0f }) * 50f + Vector3.UnitY * (car.Position.Y - bay.Y);
         var arrowCanvas = arrow.Object;
         var seen = new HashSet<int>();
         for (int step = 0; step < 36; step++)

@@ -9,13 +9,18 @@ namespace Bayline.Game.Scenes.Play;
 
 /// <summary>
 /// The level's objective, the course's note, on a dark strip under the parking gauge as the level starts.
-/// It stays long enough to be read twice, then fades; the middle of the screen is left to the car.
+/// It stays long enough to be read twice, then fades; the middle of the screen is left to the car. A note
+/// too long for one line of the strip is broken in two at the space nearest its middle, and the strip
+/// grows to hold both lines rather than letting the words run out under the buttons beside it.
 /// </summary>
 internal sealed class ObjectiveBanner : Behaviour
 {
     public const string ObjectName = "Objective";
     /// <summary>Seconds the note stands at full strength, then the seconds it takes to fade.</summary>
     public const float HoldSeconds = 6f, FadeSeconds = 1f;
+    /// <summary>The most characters one line of the strip holds at the body size.</summary>
+    public const int LineLength = 54;
+    const float StripWidth = 1200f, OneLine = 76f, TwoLines = 124f;
 
     static readonly Color Backing = new(0.03f, 0.05f, 0.08f, 0.78f);
 
@@ -25,8 +30,8 @@ internal sealed class ObjectiveBanner : Behaviour
     float shownFor;
     bool found;
 
-    /// <summary>The note shown, empty until the level's course is on.</summary>
-    public string Shown => Line?.Text ?? "";
+    /// <summary>The note shown (its lines joined), empty until the level's course is on.</summary>
+    public string Shown => (Line?.Text ?? "").Replace('\n', ' ');
 
     /// <summary>Whether the strip is on screen now.</summary>
     public bool Showing => Strip is { IsActiveAndEnabled: true };
@@ -35,10 +40,10 @@ internal sealed class ObjectiveBanner : Behaviour
     {
         var canvas = UiKit.Canvas(scene, ObjectName, Play.PlayHud.HudOrder);
         var strip = new SceneObject("Objective strip", canvas).Add<UiImage>();
-        strip.Place(UiKit.TopCentre, new Vector2(0f, 210f), new Vector2(1200f, 76f));
+        strip.Place(UiKit.TopCentre, new Vector2(0f, 210f), new Vector2(StripWidth, OneLine));
         strip.Color = Backing;
         strip.BlocksTouches = false;
-        var line = UiKit.Label(strip.Object, "", UiKit.Centre, Vector2.Zero, new Vector2(1160f, 70f), Theme.BodySize, Theme.Text, FontStyle.Bold);
+        var line = UiKit.Label(strip.Object, "", UiKit.Centre, Vector2.Zero, new Vector2(StripWidth - 40f, OneLine - 6f), Theme.BodySize, Theme.Text, FontStyle.Bold);
         line.Outline = Theme.HudOutline;
         strip.Object.SetActive(false);
         return canvas.Attach(new ObjectiveBanner { Strip = strip, Line = line });
@@ -59,7 +64,10 @@ internal sealed class ObjectiveBanner : Behaviour
             if (Engine.FindFirst<CourseNote>() is not { } note) return;
             found = true;
             if (note.Text.Length == 0) return;
-            Line.Text = note.Text;
+            Line.Text = Fit(note.Text);
+            bool two = Line.Text.Contains('\n');
+            Strip.Size = new Vector2(StripWidth, two ? TwoLines : OneLine);
+            Line.Size = new Vector2(StripWidth - 40f, (two ? TwoLines : OneLine) - 6f);
             Strip.Object.SetActive(true);
         }
         if (!Strip.Object.ActiveSelf) return;
@@ -73,5 +81,15 @@ internal sealed class ObjectiveBanner : Behaviour
         }
         Strip.Color = Backing.WithAlpha(Backing.A * (1f - fade));
         Line.Color = Theme.Text.WithAlpha(1f - fade);
+    }
+
+    /// <summary>The note as the strip shows it: whole, or in two lines broken at the space nearest the middle.</summary>
+    internal static string Fit(string note)
+    {
+        if (note.Length <= LineLength) return note;
+        int middle = note.Length / 2, best = -1;
+        for (int i = 0; i < note.Length; i++)
+            if (note[i] == ' ' && (best < 0 || Math.Abs(i - middle) < Math.Abs(best - middle))) best = i;
+        return best < 0 ? note : note[..best] + "\n" + note[(best + 1)..];
     }
 }
