@@ -193,7 +193,11 @@ public sealed class DrivingCamera : Behaviour
         float t = Math.Clamp((InterestFar - toward.Length()) / (InterestFar - InterestNear), 0f, 1f);
         if (t <= 0f) return over;
         t = t * t * (3f - 2f * t);
-        return Vector3.Lerp(over, car + toward * 0.5f, t);
+        var leaned = Vector3.Lerp(over, car + toward * 0.5f, t) - car;
+        // Halfway to a bay still several metres off would put the car's tail under the speedometer and the
+        // pedals at the bottom of the screen: lean no further than keeps the whole car in the middle half.
+        float reach = MathF.Max(TopDownHeight * MathF.Tan(TopDownHalfFov) * 0.5f - CarLength * 0.5f, (over - car).Length());
+        return leaned.Length() > reach ? car + Vector3.Normalize(leaned) * reach : car + leaned;
     }
 
     // Looks at the focus with the car to one side: straight from behind the car, the car itself would

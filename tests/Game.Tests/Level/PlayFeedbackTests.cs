@@ -209,6 +209,42 @@ public class PlayFeedbackTests : IDisposable
         }
     }
 
+    // Driving straight at the bay from several metres out, the view from above leans toward it but keeps
+    // the whole car on screen and out from under the speedometer and the pedals at the bottom.
+    [Theory]
+    [InlineData(4, 6f)]
+    [InlineData(4, 9f)]
+    [InlineData(4, 12f)]
+    [InlineData(7, 9f)]
+    public void Heading_for_the_bay_the_view_from_above_keeps_the_whole_car_clear_of_the_controls(int level, float short_)
+    {
+        PlayerOptionsSystem.Of(fx.Engine).Change(o => o.OnScreenControls = OnScreenControls.Always);
+        var c = Open(level);
+        c.cameras();
+        var top = c.viewCam1!.Get<DrivingCamera>()!;
+        var car = c.playerTag!.Transform;
+        var bay = fx.Engine.FindFirst<ParkingBay>()!.Transform;
+        var flat = Vector3.Normalize((bay.Position - car.Position) with { Y = 0f });
+        Point(car, flat);
+        car.Position = bay.Position - flat * short_ + Vector3.UnitY * (car.Position.Y - bay.Position.Y);
+        fx.Host.Step();
+        top.Snap();
+        fx.Host.Step();
+        var cam = c.viewCam1.Get<Camera>()!;
+        var size = car.Object.Get<Bayline.Vehicle.Driving.CarController>()!.Car;
+        float w = fx.Engine.Screen.Width, h = fx.Engine.Screen.Height;
+        var hud = HudRects();
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            var corner = car.TransformPoint(new Vector3(x * size.Width * 0.5f, 0f, z * size.Length * 0.5f));
+            var p = cam.WorldToScreenPoint(corner, w, h);
+            Assert.True(p.Z > 0f && p.X > 0f && p.X < w && p.Y > 0f && p.Y < h, $"{short_} m short, corner {corner} shows at {p}");
+            foreach (var (name, r) in hud)
+                Assert.False(p.X > r.X && p.X < r.X + r.Width && p.Y > r.Y && p.Y < r.Y + r.Height,
+                    $"{short_} m short, corner {corner} at {p} lies under '{name}'");
+        }
+    }
+
     static void Point(Transform car, Vector3 direction)
     {
         float yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
