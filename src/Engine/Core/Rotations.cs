@@ -40,9 +40,11 @@ public static class Rotations
         else
         {
             yaw = MathF.Atan2(forward.X, forward.Z);
-            var yawPitch = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
-            var rollOnly = Quaternion.Inverse(yawPitch) * q;
-            roll = 2f * MathF.Atan2(rollOnly.Z, rollOnly.W);
+            // Yaw and pitch leave the height of the rotated right and up axes alone: roll alone tips them,
+            // right.y = sin(roll)·cos(pitch) and up.y = cos(roll)·cos(pitch), with cos(pitch) > 0 here.
+            float rightY = 2f * (q.X * q.Y + q.W * q.Z);
+            float upY = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+            roll = MathF.Atan2(rightY, upY);
         }
         return new Vector3(Wrap360(pitch * RadToDeg), Wrap360(yaw * RadToDeg), Wrap360(roll * RadToDeg));
     }
