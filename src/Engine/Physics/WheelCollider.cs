@@ -85,9 +85,6 @@ public sealed class WheelCollider : Collider
     /// <summary>Whether physics runs this wheel's suspension (its body moves under physics), so its last contact is fresh.</summary>
     public bool Suspended => World is not null && AttachedBody is { IsKinematic: false };
 
-    /// <summary>How far below this object the suspension held the wheel's centre in the last fixed step: 0 to the travel.</summary>
-    public float SuspensionOffset => Model.WheelOffset;
-
     /// <summary>Where the tyre touched the ground in the last fixed step; false when the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit hit)
     {
