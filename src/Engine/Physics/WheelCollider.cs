@@ -43,7 +43,7 @@ public sealed class WheelCollider : Collider
     internal int MountVersionGap;
     internal Vector3 MountBodyScale;
     internal bool MountKnown;
-    internal GroundRay LastGroundRay = new(-1, default, default, 0f, null, false, default);
+    internal GroundRay LastGroundRay = GroundRay.None;
 
     /// <summary>Brings <see cref="MountPosition"/> and <see cref="MountRotation"/> up to date relative to the body.</summary>
     internal void RefreshMount(Transform body)
@@ -129,7 +129,7 @@ public sealed class WheelCollider : Collider
     {
         base.OnCloned();
         Model = Model.CopySettings();
-        LastGroundRay = new(-1, default, default, 0f, null, false, default);
+        LastGroundRay = GroundRay.None;
     }
 
     internal override bool HasShapes => false;
