@@ -15,6 +15,8 @@ static partial class WindowLauncher
 {
     /// <summary>Set in the playing copy's environment: the file it writes once its window is open.</summary>
     public const string MarkerVariable = "BAYLINE_WINDOW_MARKER";
+    // The names the launcher gives its marker folder and the markers in it; the playing copy clears away only these.
+    const string FolderPrefix = "bayline-window-", MarkerPrefix = "window-open-";
     public const string CrashMessage = "the game window could not be opened: the window library failed to open the display twice";
 
     /// <summary>Whether this process should hand a windowed run to a second copy of itself.</summary>
@@ -52,12 +54,12 @@ static partial class WindowLauncher
         {
             if (marker is null || Getppid() == launcher) return;
             // Only what the launcher made: its marker by name, and the folder only when that leaves it empty.
-            if (!Path.GetFileName(marker).StartsWith("window-open-", StringComparison.Ordinal)) return;
+            if (!Path.GetFileName(marker).StartsWith(MarkerPrefix, StringComparison.Ordinal)) return;
             try
             {
                 File.Delete(marker);
                 string folder = Path.GetDirectoryName(marker)!;
-                if (Path.GetFileName(folder).StartsWith("bayline-window-", StringComparison.Ordinal) && !Directory.EnumerateFileSystemEntries(folder).Any())
+                if (Path.GetFileName(folder).StartsWith(FolderPrefix, StringComparison.Ordinal) && !Directory.EnumerateFileSystemEntries(folder).Any())
                     Directory.Delete(folder);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
@@ -70,7 +72,7 @@ static partial class WindowLauncher
     {
         DirectoryInfo folder;
         // Made for this user alone, under a name no one can guess, so the copy's marker cannot be a link planted elsewhere.
-        try { folder = Directory.CreateTempSubdirectory("bayline-window-"); }
+        try { folder = Directory.CreateTempSubdirectory(FolderPrefix); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return playHere(); }
         try { return Supervise(SameGame, folder.FullName, error); }
         finally
@@ -85,7 +87,7 @@ static partial class WindowLauncher
     {
         for (int attempt = 1; ; attempt++)
         {
-            string marker = Path.Combine(markerFolder, $"window-open-{attempt}");
+            string marker = Path.Combine(markerFolder, MarkerPrefix + attempt);
             try
             {
                 var info = makeChild();
