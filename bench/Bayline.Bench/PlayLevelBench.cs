@@ -36,6 +36,14 @@ public class PlayLevelBench : IQuickMeasure
         PlayCourses.For(scene, CourseLibrary.Shipped).Where(c => c.Layout is not null)
             .OrderByDescending(c => c.Layout!.Pieces.Count).First().Pose.Level;
 
+    /// <summary>Makes a play scene, with the shipped courses, openable by its name.</summary>
+    static PlaySceneKind RegisterPlayScene(HeadlessHost host, string scene)
+    {
+        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(scene);
+        host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
+        return kind;
+    }
+
     [GlobalSetup]
     public void Setup() => Open(Scene, HeaviestLevel(Scene));
 
@@ -43,8 +51,7 @@ public class PlayLevelBench : IQuickMeasure
     {
         dataDir = Path.Combine(Path.GetTempPath(), "bayline-bench-play-" + Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(dataDir, FrameRate);
-        var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(scene);
-        host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
+        var kind = RegisterPlayScene(host, scene);
         RoadLevels.ChooseWithoutScreen(level);
         host.Engine.Scenes.OpenFirst(kind.Name);
         host.Step();
@@ -129,12 +136,7 @@ public class PlayLevelBench : IQuickMeasure
         var dir = Path.Combine(Path.GetTempPath(), "bayline-bench-prewarm-" + Guid.NewGuid().ToString("N"));
         using (var host = new HeadlessHost(dir, FrameRate))
         {
-            foreach (var scene in LevelCatalogue.PlayScenes)
-            {
-                var kind = Bayline.Game.Tools.CourseCheck.CourseChecker.KindOf(scene);
-                host.Engine.Scenes.Register(kind.Name, b => PlaySceneSetUp.Build(b, kind, CourseLibrary.Shipped));
-            }
-
+            foreach (var scene in LevelCatalogue.PlayScenes) RegisterPlayScene(host, scene);
             host.Engine.Scenes.Prewarm(LevelCatalogue.PlayScenes).Join();
         }
 

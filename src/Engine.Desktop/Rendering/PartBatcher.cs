@@ -1,4 +1,3 @@
-using System.Numerics;
 using Bayline.Engine.Rendering;
 
 namespace Bayline.Engine.Desktop.Rendering;
@@ -124,7 +123,7 @@ sealed class PartBatcher : IDisposable
 
         if (scratch.Count < 2) return;
         Merges++;
-        var baked = StaticBatcher.Bake(scratch, static r => LocalMatrix(r.Transform));
+        var baked = StaticBatcher.Bake(scratch, static r => r.Transform.LocalMatrix);
         var group = new Group
         {
             Parent = parent,
@@ -138,9 +137,6 @@ sealed class PartBatcher : IDisposable
         foreach (var r in scratch) members[r] = new Member { Key = key, Mesh = r.Mesh!, VersionGap = GapOf(r) };
         scratch.Clear();
     }
-
-    static Matrix4x4 LocalMatrix(Transform t) =>
-        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 
     /// <summary>Forgets everything; the next update merges the new scene's models from scratch.</summary>
     public void Reset()

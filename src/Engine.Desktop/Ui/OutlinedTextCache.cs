@@ -14,7 +14,6 @@ namespace Bayline.Engine.Desktop.Ui;
 /// </summary>
 sealed unsafe class OutlinedTextCache : IDisposable
 {
-    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
     /// <summary>Frames a picture is kept after its label was last drawn.</summary>
     const int KeepFrames = 120;
 
@@ -93,7 +92,7 @@ sealed unsafe class OutlinedTextCache : IDisposable
         BeginTextureMode(entry.Picture);
         ClearBackground(Color.Blank);
         // Colour blended as usual, alpha added up: over a clear picture this leaves premultiplied colour.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         BeginBlendMode(BlendMode.CustomSeparate);
         TextDrawing.DrawOutlined(font, utf8, local, size, signature.Align, signature.VerticalAlign, colour, rim, rimWidth);
         EndBlendMode();

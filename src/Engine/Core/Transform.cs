@@ -136,15 +136,12 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Local-to-parent matrix (scale, then rotation, then position) in the row-vector convention (v * M).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
     /// <summary>Local-to-world matrix in System.Numerics' row-vector convention (v * M).</summary>
-    public Matrix4x4 LocalToWorld
-    {
-        get
-        {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? m : m * Parent.LocalToWorld;
-        }
-    }
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 
     /// <summary>Re-parents; with <paramref name="keepWorld"/> the object stays where it is in the world.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)

@@ -127,9 +127,7 @@ public sealed class ParticleEmitter : Behaviour
             emitCarry += Lerp(MinEmission, MaxEmission, random.NextSingle()) * dt;
             int n = (int)emitCarry;
             emitCarry -= n;
-            EnsureCapacity(MaxParticles);
-            int room = Room();
-            for (int i = 0; i < n && count < room; i++) Spawn();
+            EmitBurst(n);
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class EngineLog : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pendingPath))!);
             string previous = pendingPath + ".prev";
             // A FIFO or a folder in the log's place would block the open or refuse it: set it aside first.
-            var setAside = new[] { pendingPath, previous }.Select(SetAsideIfSpecial).OfType<string>().ToList();
+            var setAside = new[] { pendingPath, previous }.Select(path => FileKind.SetAsideIfSpecial(path, "log")).OfType<string>().ToList();
             // Keep one earlier run's log beside the current one; it is what a player sends after a crash.
             if (File.Exists(pendingPath)) File.Copy(pendingPath, previous, overwrite: true);
             file = new StreamWriter(new FileStream(pendingPath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
@@ -52,14 +52,6 @@ public sealed class EngineLog : IDisposable
     }
 
     bool openFailed;
-
-    // What was done with a name of the log's that is not a plain file, or null when it is one (or absent).
-    static string? SetAsideIfSpecial(string path)
-    {
-        if (FileKind.NotARegularFile(path) is not string kind) return null;
-        string aside = FileKind.MoveAside(path);
-        return $"log file {path} was {kind}; moved aside to {Path.GetFileName(aside)}";
-    }
 
     public bool EchoToConsole { get; set; }
     /// <summary>The file the log is written to, once the first entry has opened it.</summary>

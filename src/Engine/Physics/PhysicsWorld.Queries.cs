@@ -28,16 +28,8 @@ public sealed partial class PhysicsWorld
     /// a collider the ray starts inside is not hit.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = PhysicsLayers.DefaultRaycastLayers, bool hitTriggers = false)
-    {
-        float len = direction.Length();
-        if (!(len > 0f) || !float.IsFinite(len) || !(maxDistance > 0f))
-        {
-            hit = default;
-            return false;
-        }
-        return CastRay(origin, direction / len, maxDistance, layerMask, hitTriggers, null, out hit);
-    }
+        int layerMask = PhysicsLayers.DefaultRaycastLayers, bool hitTriggers = false) =>
+        CastAnyRay(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
 
     /// <summary>
     /// Like <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>, passing through the
@@ -45,16 +37,8 @@ public sealed partial class PhysicsWorld
     /// colliders are left out before any shape test, so the car's own body costs the ray nothing.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, RigidBody? ignored,
-        int layerMask = PhysicsLayers.DefaultRaycastLayers)
-    {
-        float len = direction.Length();
-        if (!(len > 0f) || !float.IsFinite(len) || !(maxDistance > 0f))
-        {
-            hit = default;
-            return false;
-        }
-        return CastRay(origin, direction / len, maxDistance, layerMask, false, ignored?.Body, out hit);
-    }
+        int layerMask = PhysicsLayers.DefaultRaycastLayers) =>
+        CastAnyRay(origin, direction, maxDistance, layerMask, false, ignored?.Body, out hit);
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.DefaultRaycastLayers, bool hitTriggers = false) =>
@@ -63,6 +47,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether anything is in the way, without the details.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.DefaultRaycastLayers) => Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>A caller's ray: a direction of any length, or none, and a distance that may not be positive.</summary>
+    bool CastAnyRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
+        JRigidBody? ignoredBody, out RaycastHit hit)
+    {
+        float len = direction.Length();
+        if (!(len > 0f) || !float.IsFinite(len) || !(maxDistance > 0f))
+        {
+            hit = default;
+            return false;
+        }
+        return CastRay(origin, direction / len, maxDistance, layerMask, hitTriggers, ignoredBody, out hit);
+    }
 
     internal bool CastRay(Vector3 origin, Vector3 unitDirection, float maxDistance, int layerMask, bool hitTriggers,
         JRigidBody? ignoredBody, out RaycastHit hit)

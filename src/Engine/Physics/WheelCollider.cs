@@ -43,7 +43,7 @@ public sealed class WheelCollider : Collider
     internal int MountVersionGap;
     internal Vector3 MountBodyScale;
     internal bool MountKnown;
-    internal GroundRay LastGroundRay = new(-1, default, default, 0f, null, false, default);
+    internal GroundRay LastGroundRay = GroundRay.None;
 
     /// <summary>Brings <see cref="MountPosition"/> and <see cref="MountRotation"/> up to date relative to the body.</summary>
     internal void RefreshMount(Transform body)
@@ -84,9 +84,6 @@ public sealed class WheelCollider : Collider
 
     /// <summary>Whether physics runs this wheel's suspension (its body moves under physics), so its last contact is fresh.</summary>
     public bool Suspended => World is not null && AttachedBody is { IsKinematic: false };
-
-    /// <summary>How far below this object the suspension held the wheel's centre in the last fixed step: 0 to the travel.</summary>
-    public float SuspensionOffset => Model.WheelOffset;
 
     /// <summary>Where the tyre touched the ground in the last fixed step; false when the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit hit)
@@ -132,7 +129,7 @@ public sealed class WheelCollider : Collider
     {
         base.OnCloned();
         Model = Model.CopySettings();
-        LastGroundRay = new(-1, default, default, 0f, null, false, default);
+        LastGroundRay = GroundRay.None;
     }
 
     internal override bool HasShapes => false;

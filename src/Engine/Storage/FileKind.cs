@@ -48,6 +48,17 @@ public static partial class FileKind
         return aside;
     }
 
+    /// <summary>When <paramref name="path"/> is there and is not a regular file, moves it aside and returns
+    /// what to tell ("<paramref name="what"/> file PATH was a FIFO; moved aside to NAME"); null otherwise.</summary>
+    /// <exception cref="IOException">It could not be renamed.</exception>
+    /// <exception cref="UnauthorizedAccessException">It could not be renamed.</exception>
+    public static string? SetAsideIfSpecial(string path, string what)
+    {
+        if (NotARegularFile(path) is not string kind) return null;
+        string aside = MoveAside(path);
+        return $"{what} file {path} was {kind}; moved aside to {Path.GetFileName(aside)}";
+    }
+
     static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     const int AtFdCwd = -100;

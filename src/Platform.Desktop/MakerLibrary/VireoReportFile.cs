@@ -36,7 +36,8 @@ internal sealed class VireoReportFile
                 Directory.CreateDirectory(folder);
             }
 
-            trouble = SetAsideIfSpecial(path);
+            // A FIFO would block the first append and a folder refuse it, so either is renamed out of the way.
+            trouble = FileKind.SetAsideIfSpecial(path, "record");
             usable = true;
             if (File.Exists(path) && new FileInfo(path).Length > MaxBytes)
             {
@@ -85,7 +86,7 @@ internal sealed class VireoReportFile
             {
                 if (!usable)
                 {
-                    trouble = SetAsideIfSpecial(Path);
+                    trouble = FileKind.SetAsideIfSpecial(Path, "record");
                     usable = true;
                 }
 
@@ -148,18 +149,6 @@ internal sealed class VireoReportFile
         }
 
         File.Move(Path, old, overwrite: true);
-    }
-
-    // A FIFO would block the first append and a folder refuse it, so either is renamed out of the way.
-    private static string? SetAsideIfSpecial(string path)
-    {
-        if (FileKind.NotARegularFile(path) is not string kind)
-        {
-            return null;
-        }
-
-        string aside = FileKind.MoveAside(path);
-        return $"record file {path} was {kind}; moved aside to {System.IO.Path.GetFileName(aside)}";
     }
 
     // What to tell of a failure: once for a run of them, so a full disk is not a line per record.

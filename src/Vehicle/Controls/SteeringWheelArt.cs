@@ -11,7 +11,10 @@ public static class SteeringWheelArt
 {
     public const int Frames = 48;
     public const int Size = 192;
-    static readonly Lazy<Texture[]> frames = new(PaintAll);
+    // Painted as asked for: the resting frame while the scene loads, the rest on a worker straight after,
+    // so opening the first play scene does not wait for 48 pictures it shows one of.
+    static readonly Texture?[] frames = new Texture?[Frames];
+    static int restStarted;
 
     /// <summary>The frame for a wheel turned <paramref name="degrees"/> clockwise.</summary>
     public static Texture Frame(float degrees)
@@ -19,14 +22,17 @@ public static class SteeringWheelArt
         float step = 360f / Frames;
         int index = (int)MathF.Round(degrees / step) % Frames;
         if (index < 0) index += Frames;
-        return frames.Value[index];
+        var frame = FrameAt(index);
+        if (Volatile.Read(ref restStarted) == 0 && Interlocked.Exchange(ref restStarted, 1) == 0)
+            ThreadPool.QueueUserWorkItem(_ => { for (int i = 0; i < Frames; i++) FrameAt(i); });
+        return frame;
     }
 
-    static Texture[] PaintAll()
+    static Texture FrameAt(int index)
     {
-        var all = new Texture[Frames];
-        for (int i = 0; i < Frames; i++) all[i] = Paint(i * 360f / Frames);
-        return all;
+        if (Volatile.Read(ref frames[index]) is { } painted) return painted;
+        // Two threads may paint the same frame at once; the first one stored is the one kept.
+        return Interlocked.CompareExchange(ref frames[index], Paint(index * 360f / Frames), null) ?? frames[index]!;
     }
 
     static Texture Paint(float degrees)

@@ -48,7 +48,8 @@ public static class CourseParser
     public static CourseError? FaultFor(string fileName, CourseFile course, CourseCar car) =>
         CourseValidation.FaultFor(course, car) is { } fault ? Placed(fileName, course.Source, fault) : null;
 
-    static CourseError Placed(string fileName, string text, (string Path, string Message) fault)
+    /// <summary>A fault found in a course read from <paramref name="text"/>, with the line and position of its field.</summary>
+    internal static CourseError Placed(string fileName, string text, (string Path, string Message) fault)
     {
         var (line, position) = JsonPlaces.Find(text, fault.Path);
         return new CourseError(fileName, line, position, fault.Path, fault.Message);

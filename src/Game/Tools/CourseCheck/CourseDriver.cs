@@ -59,11 +59,7 @@ public sealed class CourseDriver
             : course.Car != entry.CarName ? ("$.car", $"the file names car \"{course.Car}\", but level {course.Level} is driven in {entry.CarName}")
             : course.Course != entry.CourseName ? ("$.course", $"the file names course \"{course.Course}\", but level {course.Level} uses {entry.CourseName}")
             : ((string, string)?)null;
-        if (mismatch is var (field, message))
-        {
-            var (line, position) = JsonPlaces.Find(course.Source, field);
-            return new CourseError(fileName, line, position, field, message);
-        }
+        if (mismatch is { } fault) return CourseParser.Placed(fileName, course.Source, fault);
         return CourseParser.FaultFor(fileName, course, PlayCourses.CarFor(Vehicle.Cars.CarCatalogue.Get(entry.Car)));
     }
 
