@@ -45,7 +45,7 @@ public class CourseCheckTests
         {
             var entry = Bayline.Game.Level.LevelCatalogue.Find(level)!.Value;
             var file = entry.CourseName + ".json";
-            File.WriteAllText(Path.Combine(dir.FullName, file), Spoil(ShippedText(file), spoil));
+            File.WriteAllText(Path.Combine(dir.FullName, file), Spoil(ShippedCourseFiles.Text(file), spoil));
             var result = new CourseChecker(CourseLibrary.FromFolder(dir.FullName)).Check(level);
             Assert.False(result.Passed);
             Assert.True(result.Fault!.Contains(words, StringComparison.Ordinal), result.Line);
@@ -66,7 +66,7 @@ public class CourseCheckTests
         var dir = Directory.CreateTempSubdirectory("courses");
         try
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), Spoil(ShippedText("lv1.json"), spoil));
+            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), Spoil(ShippedCourseFiles.Text("lv1.json"), spoil));
             var result = new CourseChecker(CourseLibrary.FromFolder(dir.FullName)).Check(1);
             Assert.False(result.Passed);
             Assert.Matches($@"lv1\.json: line 1, position [1-9]\d* at {System.Text.RegularExpressions.Regex.Escape(field)}: ", result.Fault);
@@ -84,8 +84,8 @@ public class CourseCheckTests
         try
         {
             foreach (var level in new[] { 1, 2, 3 })
-                File.WriteAllText(Path.Combine(dir.FullName, $"lv{level}.json"), ShippedText($"lv{level}.json"));
-            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), Spoil(ShippedText("lv1.json"), "floor of 1e30"));
+                File.WriteAllText(Path.Combine(dir.FullName, $"lv{level}.json"), ShippedCourseFiles.Text($"lv{level}.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "lv1.json"), Spoil(ShippedCourseFiles.Text("lv1.json"), "floor of 1e30"));
             var checker = new CourseChecker(CourseLibrary.FromFolder(dir.FullName));
             var refused = checker.Check(1);
             Assert.False(refused.Passed);
@@ -149,15 +149,5 @@ public class CourseCheckTests
                 break;
         }
         return doc.ToJsonString();
-    }
-
-    static string ShippedText(string file)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "src", "Game", "Content", "Courses", file);
-            if (File.Exists(path)) return File.ReadAllText(path);
-        }
-        throw new FileNotFoundException("the shipped course files are not found above the test folder", file);
     }
 }

@@ -25,7 +25,7 @@ public class CourseLikenessTests
     [Theory, MemberData(nameof(Changes))]
     public void A_course_changed_a_little_is_the_same_layout_and_changed_more_is_not(string change, bool same)
     {
-        var text = JsonNode.Parse(ShippedText("lv25.json"))!.AsObject();
+        var text = JsonNode.Parse(ShippedCourseFiles.Text("lv25.json"))!.AsObject();
         var original = Parse(text.ToJsonString());
         var obstacles = text["obstacles"]!.AsArray();
         var car = obstacles.First(o => (string?)o!["kind"] == "car")!.AsObject();
@@ -59,8 +59,8 @@ public class CourseLikenessTests
     [Fact]
     public void Repeats_name_the_earlier_level()
     {
-        var a = Parse(ShippedText("lv1.json"));
-        var text = JsonNode.Parse(ShippedText("lv1.json"))!.AsObject();
+        var a = Parse(ShippedCourseFiles.Text("lv1.json"));
+        var text = JsonNode.Parse(ShippedCourseFiles.Text("lv1.json"))!.AsObject();
         text["level"] = 2;
         var b = Parse(text.ToJsonString());
         Assert.Equal(1, CourseLikeness.Repeats([b, a])[2]);
@@ -88,14 +88,4 @@ public class CourseLikenessTests
     }
 
     static CourseFile Parse(string json) => CourseParser.Parse("lv25.json", json).Course!;
-
-    static string ShippedText(string file)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "src", "Game", "Content", "Courses", file);
-            if (File.Exists(p)) return File.ReadAllText(p);
-        }
-        throw new FileNotFoundException(file);
-    }
 }

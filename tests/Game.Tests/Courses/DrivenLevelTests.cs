@@ -116,7 +116,7 @@ public class CrashTests : IDisposable
         try
         {
             var shipped = Bayline.Game.Content.Courses.CourseLibrary.Shipped.Load("lv11").Course!;
-            var text = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ShippedPath("lv11.json")))!.AsObject();
+            var text = System.Text.Json.Nodes.JsonNode.Parse(ShippedCourseFiles.Text("lv11.json"))!.AsObject();
             text["floors"] = new System.Text.Json.Nodes.JsonArray();
             File.WriteAllText(Path.Combine(courses.FullName, "lv11.json"), text.ToJsonString());
             Assert.NotNull(shipped.Safety);
@@ -133,15 +133,5 @@ public class CrashTests : IDisposable
         {
             courses.Delete(recursive: true);
         }
-    }
-
-    static string ShippedPath(string file)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var path = Path.Combine(d.FullName, "src", "Game", "Content", "Courses", file);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(file);
     }
 }

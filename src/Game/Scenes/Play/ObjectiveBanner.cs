@@ -65,9 +65,9 @@ internal sealed class ObjectiveBanner : Behaviour
             found = true;
             if (note.Text.Length == 0) return;
             Line.Text = Fit(note.Text);
-            bool two = Line.Text.Contains('\n');
-            Strip.Size = new Vector2(StripWidth, two ? TwoLines : OneLine);
-            Line.Size = new Vector2(StripWidth - 40f, (two ? TwoLines : OneLine) - 6f);
+            float height = Line.Text.Contains('\n') ? TwoLines : OneLine;
+            Strip.Size = new Vector2(StripWidth, height);
+            Line.Size = new Vector2(StripWidth - 40f, height - 6f);
             Strip.Object.SetActive(true);
         }
         if (!Strip.Object.ActiveSelf) return;

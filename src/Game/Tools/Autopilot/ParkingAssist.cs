@@ -121,9 +121,10 @@ internal sealed class ParkingAssist : Behaviour
     {
         var outcome = planner!.Plan(origin, Goal());
         pathPlanner = planner;
-        if (outcome.Failure == ParkingPlanner.OffTheCourse && courseObject!.Get<CourseGeometry>()!.GroundAround is { } ground)
+        var geometry = courseObject!.Get<CourseGeometry>()!;
+        if (outcome.Failure == ParkingPlanner.OffTheCourse && geometry.GroundAround is { } ground)
         {
-            offFloorPlanner ??= ParkingPlanner.For(courseObject.Get<CourseGeometry>()!.Layout, CarController()!.Car, ground);
+            offFloorPlanner ??= ParkingPlanner.For(geometry.Layout, CarController()!.Car, ground);
             outcome = offFloorPlanner.Plan(origin, Goal());
             pathPlanner = offFloorPlanner;
         }

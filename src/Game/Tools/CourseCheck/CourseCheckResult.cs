@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bayline.Game.Level;
 using Bayline.Game.Tools.Planner;
 
@@ -10,6 +9,5 @@ public sealed record CourseCheckResult(int Level, string Scene, string Course, s
     public bool Passed => Fault is null;
 
     /// <summary>One line of the check's report: level, scene, course, car, the planned way in, result.</summary>
-    public string Line => string.Format(CultureInfo.InvariantCulture, "level {0,2}  {1,-8}  {2,-4}  {3}  {4}{5}",
-        Level, Scene, Course, Car, PlanFigures.Describe(Plan), Passed ? "ok" : "FAIL " + Fault);
+    public string Line => PlanFigures.Head(Level, Scene, Course, Car) + PlanFigures.Describe(Plan) + (Passed ? "ok" : "FAIL " + Fault);
 }

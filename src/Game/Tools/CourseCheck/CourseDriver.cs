@@ -22,12 +22,10 @@ public sealed record DriveResult(int Level, string Scene, string Course, string 
     {
         get
         {
-            string head = string.Format(CultureInfo.InvariantCulture, "level {0,2}  {1,-8}  {2,-4}  {3}  ", Level, Scene, Course, Car);
-            string plan = PlanFigures.Describe(Plan);
             string outcome = Parked
                 ? string.Format(CultureInfo.InvariantCulture, "parked in {0:0.0} s{1}", Seconds, Replans > 0 ? $" ({Replans} replans)" : "")
                 : "FAIL " + Fault;
-            return head + plan + outcome;
+            return PlanFigures.Head(Level, Scene, Course, Car) + PlanFigures.Describe(Plan) + outcome;
         }
     }
 }

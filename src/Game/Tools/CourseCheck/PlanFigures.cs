@@ -31,6 +31,10 @@ public static class PlanFigures
     public static string? RampFault(int level, PlanOutcome? plan) =>
         level >= HardestThirdFrom && plan?.Path is { GearChanges: 0 } ? TooEasy : null;
 
+    /// <summary>How every line of the checks' reports starts: level, scene, course and car, in columns.</summary>
+    public static string Head(int level, string scene, string course, string car) =>
+        string.Format(CultureInfo.InvariantCulture, "level {0,2}  {1,-8}  {2,-4}  {3}  ", level, scene, course, car);
+
     /// <summary>"16.7 m  0 gear changes  1 segments  room 1.79 m  plan 1 ms  ", or nothing without a path.</summary>
     public static string Describe(PlanOutcome? plan) => plan?.Path is { } p
         ? string.Format(CultureInfo.InvariantCulture, "{0,5:0.0} m  {1} gear changes  {2,2} segments  room {3:0.00} m  plan {4,4:0} ms  ", p.Length, p.GearChanges, p.Segments.Count, plan.LeastRoom, plan.Milliseconds)
