@@ -63,10 +63,12 @@ internal static class CityTraffic
             var model = CarCatalogue.Get(Models[(blockNumber * 3 + carNumber) % Models.Length]);
             var paint = Paints[(blockNumber * 5 + carNumber) % Paints.Length];
             var driver = TrafficCar.Build(scene, $"block {blockNumber} traffic car {carNumber + 1}", model, paint, group.Transform, tuning, next);
+            // The lane's points are in the block's space; the car stands at the top of the scene.
             var t = driver.Object.Transform;
-            t.LocalPosition = new Vector3(from.X, roadTop, from.Y);
-            float heading = MathF.Atan2(to.X - from.X, to.Y - from.Y) * 180f / MathF.PI;
-            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+            var lane = group.Transform;
+            float heading = MathF.Atan2(to.X - from.X, to.Y - from.Y);
+            t.SetPositionAndRotation(lane.TransformPoint(new Vector3(from.X, roadTop, from.Y)),
+                lane.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
             carNumber++;
         }
     }
