@@ -11,8 +11,8 @@ namespace Bayline.Bench;
 /// The benchmark scene in plain Jitter2, the way a program without our layer would drive it: the same
 /// bodies, the same four suspension rays per car, spring and tyre forces computed on the spot, one
 /// single-threaded deterministic step. Triggers are static boxes a broad-phase filter keeps out of contact.
-/// With <c>tuned</c> it also keeps static–static pairs out of the broad phase, as our layer does, so the
-/// two can be compared on the same Jitter configuration.
+/// With <c>tuned</c> it also keeps static–static pairs out of the broad phase and puts the static bodies to
+/// sleep once placed, as our layer does, so the two can be compared on the same Jitter configuration.
 /// </summary>
 sealed class BarePhysicsScene : IDisposable
 {
@@ -22,8 +22,11 @@ sealed class BarePhysicsScene : IDisposable
     readonly HashSet<ulong> triggerShapes = new();
     RigidBody? self;
 
+    readonly bool tuned;
+
     public BarePhysicsScene(bool tuned = false)
     {
+        this.tuned = tuned;
         if (tuned)
             world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b)
                 && !(a is RigidBodyShape sa && b is RigidBodyShape sb
@@ -32,6 +35,7 @@ sealed class BarePhysicsScene : IDisposable
         floor.MotionType = MotionType.Static;
         floor.Position = new JVector(0f, -0.5f, 0f);
         floor.AddShape(new BoxShape(400f, 1f, 400f), MassInertiaUpdateMode.Preserve);
+        if (tuned) world.ForceSleepIsland(floor.Island);
         foreach (var (p, s) in PhysicsBenchScene.Statics()) Static(p, s);
         for (int i = 0; i < PhysicsBenchScene.Triggers; i++)
         {
@@ -61,6 +65,7 @@ sealed class BarePhysicsScene : IDisposable
         b.Position = position;
         var shape = new BoxShape(size);
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (tuned) world.ForceSleepIsland(b.Island);
         return shape;
     }
 

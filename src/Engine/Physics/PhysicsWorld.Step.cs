@@ -29,9 +29,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Static colliders whose object was moved by code (or a moving parent) follow it.</summary>
     void SyncStaticColliders()
     {
-        for (int i = 0; i < staticColliders.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var c = staticColliders[i];
+            var c = movedStatics[i];
+            c.SyncQueued = false;
+            // Switched off or moved onto a rigid body since it was queued.
+            if (c.World != this || !c.OwnsBody) continue;
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             if (t.LossyScale != c.SeenScale)
@@ -41,6 +44,7 @@ public sealed partial class PhysicsWorld
             }
             PlaceStaticBody(c);
         }
+        movedStatics.Clear();
     }
 
     /// <summary>

@@ -138,4 +138,23 @@ public class RigidBodyTests
         Assert.Same(crate, h.Object);
         Assert.Null(h.RigidBody);
     }
+
+    [Fact]
+    public void A_ledge_moved_with_its_parent_catches_a_falling_crate_where_it_now_stands()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var shelf = scene.Engine.CreateObject("shelf");
+        shelf.Transform.Position = new Vector3(30f, 5f, 0f);
+        scene.Box("ledge", Vector3.Zero, new Vector3(4f, 0.2f, 4f), parent: shelf);
+        scene.Run(1f);
+        // Only the parent moves; the ledge below it must follow into the crate's path.
+        shelf.Transform.Position = new Vector3(0f, 5f, 0f);
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 8f, 0f), Vector3.One);
+        scene.Run(2f);
+        Assert.InRange(crate.Transform.Position.Y, 5.58f, 5.61f);
+        Assert.True(scene.Physics.Raycast(new Vector3(1.5f, 10f, 1.5f), -Vector3.UnitY, out var h));
+        Assert.Equal("ledge", h.Object.Name);
+        Assert.Equal(4.9f, h.Distance, 3);
+    }
 }
