@@ -80,7 +80,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int RigidBodyCount => bodies.Count;
     int colliderCount;
 
-    internal Collider? OwnerOf(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    // A static collider's body carries the collider itself (most shapes a query meets); a rigid body holds
+    // shapes of several colliders, found in the table.
+    internal Collider? OwnerOf(RigidBodyShape shape) =>
+        shape.RigidBody?.Tag as Collider ?? (shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null);
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
     internal bool IsTriggerShape(ulong shapeId) => triggerShapes.Contains(shapeId);
     internal int TriggerShapeCount => triggerShapes.Count;
