@@ -46,6 +46,8 @@ public abstract class Collider : Behaviour
     internal Quaternion StaticShapeRotation = Quaternion.Identity;
     internal Vector3 SeenOffsetPosition;          // pose relative to the attached body's object
     internal Quaternion SeenOffsetRotation;
+    internal int SeenOffsetGap;                   // own transform version less the body's when the offset was taken
+    internal Vector3 SeenBodyScale;
 
     /// <summary>
     /// The shapes of this collider in its object's frame, already scaled by <paramref name="scale"/>, each with

@@ -462,6 +462,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             RelativePose.Of(c.Transform, rb.Transform, out Vector3 relPos, out Quaternion relRot);
             c.SeenOffsetPosition = relPos;
             c.SeenOffsetRotation = relRot;
+            c.SeenOffsetGap = unchecked(c.Transform.Version - rb.Transform.Version);
+            c.SeenBodyScale = rb.Transform.LossyScale;
             c.SeenScale = c.Transform.LossyScale;
             c.RegisteredAsTrigger = c.IsTrigger;
             if (c is MeshCollider)
