@@ -40,10 +40,16 @@ internal sealed class LaneGlide : Behaviour
     public List<AIWheelScript> wheelModels = new();
     /// <summary>Length between the axles, metres: how sharply the steered front wheels turn the car.</summary>
     public float wheelbase = 2.6f;
+    /// <summary>
+    /// Distance from the player's car (where the camera is) beyond which nobody can see the car: there it glides
+    /// on without its picture being moved. Where it comes back into sight it is drawn where it has got to.
+    /// </summary>
+    public float unseenBeyond = float.PositiveInfinity;
 
     SceneObject? player;
     float playerTopSpeed;
     float lookAgain;
+    float distance;
     float speed;
     float rideHeight;
     Quaternion tilt = Quaternion.Identity;
@@ -85,7 +91,7 @@ internal sealed class LaneGlide : Behaviour
 
         // No player's car in the scene: nothing can touch the car, but it stays simulated as it was built.
         // A gliding car's transform holds where it was drawn; its glide knows where it is.
-        float distance = player is null ? 0f : Vector3.Distance(player.Transform.Position, Gliding ? positionAfter : Transform.Position);
+        distance = player is null ? 0f : Vector3.Distance(player.Transform.Position, Gliding ? positionAfter : Transform.Position);
         if (Gliding && distance < ReachDistance) Land();
         else if (!Gliding && player is not null && distance > ReachDistance + LeaveMargin && driver.path.Count >= 2) TakeOff();
         if (Gliding) Glide(Time.FixedDeltaTime);
@@ -100,7 +106,7 @@ internal sealed class LaneGlide : Behaviour
     /// <summary>Draws a gliding car between its last two steps and rolls its wheels for the frame.</summary>
     protected override void OnLateFrame()
     {
-        if (!Gliding) return;
+        if (!Gliding || distance > unseenBeyond) return;
         float alpha = Math.Clamp(Time.FixedStepAlpha, 0f, 1f);
         Transform.SetPositionAndRotation(Vector3.Lerp(positionBefore, positionAfter, alpha), Quaternion.Slerp(rotationBefore, rotationAfter, alpha));
         float radius = driver!.wheelRL?.Radius ?? 0.34f;
