@@ -58,8 +58,10 @@ public class PlayLevelBench : IQuickMeasure
         car = host.Engine.FindFirst<LevelController>()!.playerTag!.Get<CarController>()!;
         car.Driver = script;
         // A touch would end the level and slow its world to the end panel's pace, and the minute would then time
-        // the panel instead of play: the benchmark's car drives on through whatever it touches.
-        if (host.Engine.FindFirst<PlayerDetection>() is { } watch) watch.Enabled = false;
+        // the panel instead of play: the benchmark's car drives on through whatever it touches. The watch still
+        // hears the car's collisions when switched off, so the level is left without one (it would also freeze
+        // the car and start a fail sequence every frame).
+        PlayerDetection.instance = null;
         frame = 0;
         host.RunFrames(30);
     }

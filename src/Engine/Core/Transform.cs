@@ -172,9 +172,13 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Static colliders on this object: physics is told when it moves instead of looking at every one each step.</summary>
+    internal int StaticColliders;
+
     void Touch()
     {
         Version++;
+        if (StaticColliders > 0) Object.Engine?.Physics.StaticObjectMoved(Object);
         foreach (var c in children) c.Touch();
     }
 }

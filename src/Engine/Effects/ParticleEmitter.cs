@@ -22,6 +22,7 @@ public sealed class ParticleEmitter : Behaviour
     Particle[] particles = Array.Empty<Particle>();
     int count;
     float emitCarry;
+    bool spent;
     Random random = new(1);
 
     /// <summary>Stream particles continuously at <see cref="MinEmission"/>..<see cref="MaxEmission"/> per second.</summary>
@@ -70,6 +71,12 @@ public sealed class ParticleEmitter : Behaviour
     public int StartBurst { get; set; }
     /// <summary>Once nothing is emitting and every particle is gone, the object destroys itself (one-shot effects).</summary>
     public bool AutoDestruct { get; set; }
+    /// <summary>
+    /// With <see cref="AutoDestruct"/>, a spent one-shot switches its object off instead of destroying it, and
+    /// sends out <see cref="StartBurst"/> again each time it is switched back on: its owner keeps the copy and
+    /// reuses it for the next burst instead of copying the template again.
+    /// </summary>
+    public bool Reusable { get; set; }
     /// <summary>Seed of the emitter's random numbers, so a run can be repeated.</summary>
     public int Seed { get; set; } = 1;
 
@@ -106,7 +113,13 @@ public sealed class ParticleEmitter : Behaviour
         if (StartBurst > 0) EmitBurst(StartBurst);
     }
 
-    protected internal override void OnSwitchedOn() => ParticleWorld.Of(Engine).Add(this);
+    protected internal override void OnSwitchedOn()
+    {
+        ParticleWorld.Of(Engine).Add(this);
+        if (!spent) return;
+        spent = false;
+        if (StartBurst > 0) EmitBurst(StartBurst);
+    }
 
     protected internal override void OnSwitchedOff() => ParticleWorld.Of(Engine).Remove(this);
 
@@ -114,7 +127,14 @@ public sealed class ParticleEmitter : Behaviour
     {
         float dt = Time.FrameDeltaTime;
         if (dt > 0f) Simulate(dt);
-        if (AutoDestruct && !Emit && count == 0) Engine.Destroy(Object);
+        if (!AutoDestruct || Emit || count != 0) return;
+        if (!Reusable)
+        {
+            Engine.Destroy(Object);
+            return;
+        }
+        spent = true;
+        Object.SetActive(false);
     }
 
     /// <summary>Ages, moves and emits for <paramref name="dt"/> seconds; the frame step calls it with the scaled frame time.</summary>
@@ -208,5 +228,6 @@ public sealed class ParticleEmitter : Behaviour
         particles = Array.Empty<Particle>();
         count = 0;
         emitCarry = 0f;
+        spent = false;
     }
 }

@@ -19,6 +19,10 @@ internal sealed class findcollideparticles : Behaviour
 
     ParticleEmitter? emitter;
     Particle[] kept = Array.Empty<Particle>();
+    // Copies of a one-shot burst come back switched off once spent and are used again, so a shower of sparks
+    // makes a handful of objects once instead of one per burst.
+    List<SceneObject> copies = new();
+    int nextCopy;
 
     protected override void OnSceneStart() => emitter = Object.Get<ParticleEmitter>();
 
@@ -36,15 +40,50 @@ internal sealed class findcollideparticles : Behaviour
                 kept[k++] = list[i];
                 continue;
             }
-            if (explosionObject is not null)
-            {
-                var burst = Engine.Instantiate(explosionObject);
-                burst.Transform.SetPositionAndRotation(list[i].Position, System.Numerics.Quaternion.Identity);
-                burst.SetActive(true);   // the template itself waits switched off
-            }
+            if (explosionObject is not null) Burst(explosionObject, list[i].Position);
         }
         if (k != n) emitter.SetParticles(kept, k);
     }
 
-    protected override void OnCloned() => kept = Array.Empty<Particle>();
+    void Burst(SceneObject template, System.Numerics.Vector3 at)
+    {
+        var copy = SpentCopy() ?? NewCopy(template);
+        copy.Transform.SetPositionAndRotation(at, System.Numerics.Quaternion.Identity);
+        copy.SetActive(true);   // the template itself waits switched off
+    }
+
+    SceneObject? SpentCopy()
+    {
+        for (int tries = copies.Count; tries > 0 && copies.Count > 0; tries--)
+        {
+            nextCopy = (nextCopy + 1) % copies.Count;
+            var copy = copies[nextCopy];
+            if (!copy.IsDestroyed)
+            {
+                if (!copy.ActiveSelf) return copy;
+                continue;
+            }
+            copies.RemoveAt(nextCopy);
+            nextCopy--;   // the one after it has moved into its place
+        }
+        return null;
+    }
+
+    SceneObject NewCopy(SceneObject template)
+    {
+        var copy = Engine.Instantiate(template);
+        if (copy.Get<ParticleEmitter>() is { AutoDestruct: true } oneShot)
+        {
+            oneShot.Reusable = true;
+            copies.Add(copy);
+        }
+        return copy;
+    }
+
+    protected override void OnCloned()
+    {
+        kept = Array.Empty<Particle>();
+        copies = new();
+        nextCopy = 0;
+    }
 }

@@ -154,6 +154,33 @@ public class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void A_reusable_one_shot_switches_off_when_spent_and_bursts_again_when_switched_on()
+    {
+        var o = scene.Engine.CreateObject("burst");
+        o.SetActive(false);
+        var e = o.Add<ParticleEmitter>();
+        e.Emit = false;
+        e.StartBurst = 8;
+        e.MinEnergy = e.MaxEnergy = 0.1f;
+        e.AutoDestruct = true;
+        e.Reusable = true;
+        o.SetActive(true);
+        scene.Steps(1);
+        Assert.Equal(8, e.ParticleCount);
+
+        scene.Steps(10);
+        Assert.False(o.IsDestroyed);
+        Assert.False(o.ActiveSelf);
+        Assert.DoesNotContain(e, ParticleWorld.Of(scene.Engine).Emitters);
+
+        o.SetActive(true);
+        Assert.Equal(8, e.ParticleCount);
+        Assert.Contains(e, ParticleWorld.Of(scene.Engine).Emitters);
+        scene.Steps(10);
+        Assert.False(o.ActiveSelf);
+    }
+
+    [Fact]
     public void Squares_face_the_camera_turn_with_the_particle_and_are_sorted_by_blending()
     {
         var lit = Emitter(Vector3.Zero, e => e.MinSize = e.MaxSize = 2f);

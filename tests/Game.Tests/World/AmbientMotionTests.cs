@@ -199,4 +199,36 @@ public class AmbientMotionTests : IDisposable
         Assert.Equal(withExplosion ? new[] { 1f, 3f } : Array.Empty<float>(), bursts.Select(b => b.Transform.Position.X));
         Assert.All(bursts, b => Assert.Equal(Quaternion.Identity, b.Transform.Rotation));
     }
+
+    [Fact]
+    public void Spent_burst_copies_are_used_again_for_later_bursts()
+    {
+        var template = world.Engine.CreateObject("one-shot burst");
+        template.SetActive(false);
+        var oneShot = template.Add<ParticleEmitter>();
+        oneShot.Emit = false;
+        oneShot.StartBurst = 4;
+        oneShot.MinEnergy = oneShot.MaxEnergy = 0.1f;
+        oneShot.AutoDestruct = true;
+        var o = world.Engine.CreateObject("sparks");
+        var emitter = o.Add<ParticleEmitter>();
+        emitter.Emit = false;
+        o.Attach(new findcollideparticles { explosionObject = template });
+        world.Host.Step();
+
+        // A charged spark every frame for two seconds: each burst lives 0.1 s, so a few copies are enough.
+        var made = new HashSet<SceneObject>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            var charged = new[] { new Particle { Position = new Vector3(frame, 0f, 0f), Energy = 20f, StartEnergy = 20f } };
+            emitter.SetParticles(charged, 1);
+            world.Host.Step();
+            made.UnionWith(world.Engine.Objects.Where(b => b.Name == template.Name && b != template));
+        }
+
+        Assert.InRange(made.Count, 1, 12);
+        Assert.All(made, c => Assert.False(c.IsDestroyed));
+        var live = made.Single(c => c.ActiveSelf && c.Transform.Position.X == 119f);
+        Assert.Equal(4, live.Get<ParticleEmitter>()!.ParticleCount);
+    }
 }
