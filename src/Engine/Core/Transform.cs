@@ -179,6 +179,7 @@ public sealed class Transform
     {
         Version++;
         if (StaticColliders > 0) Object.Engine?.Physics.StaticObjectMoved(Object);
-        foreach (var c in children) c.Touch();
+        // Every moving car touches its whole tree several times a frame: an indexed loop skips the enumerator.
+        for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 }

@@ -64,6 +64,9 @@ internal sealed class LaneGlide : Behaviour
     /// <summary>True while the car is off the physics, gliding along its lane.</summary>
     public bool Gliding { get; private set; }
 
+    /// <summary>Where the car is: while it glides its transform holds where it was last drawn, which may be a step behind or, out of sight, far behind.</summary>
+    public Vector3 Position => Gliding ? positionAfter : Transform.Position;
+
     /// <summary>Distance from the player's car inside which this car is simulated.</summary>
     public float ReachDistance => (playerTopSpeed + CruiseSpeed) * ReachSeconds + ReachMargin;
 
@@ -90,8 +93,7 @@ internal sealed class LaneGlide : Behaviour
         }
 
         // No player's car in the scene: nothing can touch the car, but it stays simulated as it was built.
-        // A gliding car's transform holds where it was drawn; its glide knows where it is.
-        distance = player is null ? 0f : Vector3.Distance(player.Transform.Position, Gliding ? positionAfter : Transform.Position);
+        distance = player is null ? 0f : Vector3.Distance(player.Transform.Position, Position);
         if (Gliding && distance < ReachDistance) Land();
         else if (!Gliding && player is not null && distance > ReachDistance + LeaveMargin && driver.path.Count >= 2) TakeOff();
         if (Gliding) Glide(Time.FixedDeltaTime);

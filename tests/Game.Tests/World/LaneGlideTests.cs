@@ -100,4 +100,64 @@ public class LaneGlideTests
         Assert.True(hit, "the car never reached the player's car");
         Assert.Contains(player.Name, car.Object.Get<TrafficContacts>()!.Touched);
     }
+
+    // The far block lies two kilometres off, deep in the haze: its cars glide on without their pictures being
+    // moved, and a car that comes into sight again is drawn where it has got to, on its lane.
+    [Fact]
+    public void A_car_beyond_sight_glides_on_unseen_and_is_drawn_where_it_has_got_to_once_in_sight()
+    {
+        using var road = new RoadTraffic(fps: 60f);
+        // Up to its cruising speed from a standing start.
+        road.Host.RunSeconds(6f);
+        var car = road.Cars.First(c => c.Object.Name.StartsWith("block 1", StringComparison.Ordinal));
+        var glide = Glide(car);
+        Assert.True(glide.Gliding);
+        Assert.True(FromPlayer(road, car) > glide.unseenBeyond);
+        var drawn = car.Transform.Position;
+        var at = glide.Position;
+
+        float driven = 0f;
+        for (int f = 0; f < 300; f++)
+        {
+            road.Host.Step();
+            driven += Vector3.Distance(at, glide.Position);
+            at = glide.Position;
+        }
+        Assert.Equal(drawn, car.Transform.Position);
+        Assert.InRange(driven, 5f * glide.CruiseSpeed * 0.95f, 5f * glide.CruiseSpeed * 1.05f);
+
+        glide.unseenBeyond = float.PositiveInfinity;
+        road.Host.Step();
+        Assert.True(Vector3.Distance(car.Transform.Position, glide.Position) < glide.CruiseSpeed * 0.02f + 0.01f);
+    }
+
+    // The far block's cars glide for good once the scene starts; with their glide switched off they drive on
+    // their wheels the whole time. Over two minutes both ways cover the same road, so a lane whose cars change
+    // hands as they lap keeps its gaps.
+    [Fact]
+    public void A_gliding_car_keeps_the_pace_of_a_simulated_one()
+    {
+        int Waypoints(bool glide)
+        {
+            using var road = new RoadTraffic();
+            var far = road.Cars.Where(c => c.Object.Name.StartsWith("block 1", StringComparison.Ordinal)).ToList();
+            if (!glide) foreach (var c in far) Glide(c).Enabled = false;
+            int reached = 0;
+            var last = far.Select(c => c.currentPathObj).ToArray();
+            for (int f = 0; f < 120 * 50; f++)
+            {
+                road.Host.Step();
+                for (int i = 0; i < far.Count; i++)
+                {
+                    if (far[i].currentPathObj != last[i]) reached++;
+                    last[i] = far[i].currentPathObj;
+                }
+            }
+            Assert.All(far, c => Assert.Equal(glide, Glide(c).Gliding));
+            return reached;
+        }
+
+        int simulated = Waypoints(glide: false), gliding = Waypoints(glide: true);
+        Assert.InRange(gliding, simulated * 0.97f, simulated * 1.03f);
+    }
 }
