@@ -4,52 +4,83 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using BodyMotion = Bayline.Engine.Physics.BodyMotion;
+using WheelModel = Bayline.Engine.Physics.WheelModel;
 
 namespace Bayline.Bench;
 
 /// <summary>
-/// The benchmark scene in plain Jitter2, the way a program without our layer would drive it: the same
-/// bodies, the same four suspension rays per car, spring and tyre forces computed on the spot, one
-/// single-threaded deterministic step. Triggers are static boxes a broad-phase filter keeps out of contact.
-/// With <c>tuned</c> it also keeps static–static pairs out of the broad phase, as our layer does, so the
-/// two can be compared on the same Jitter configuration.
+/// The benchmark scene in plain Jitter2, doing the physics work the game needs without our layer: the same
+/// bodies, the same four suspension rays per car solved by the same wheel model (same passes, gravity and
+/// drag applied before the wheels as our layer does), and the bays found the way a program on bare Jitter
+/// would: a broad-phase filter keeps trigger boxes out of contact and lists their pairs, and after the step
+/// an exact overlap test tells who is inside. What is left to our layer is its own bookkeeping: scene
+/// objects and transforms, colliders, caches and event delivery.
+/// With <c>tuned</c> it also keeps static–static pairs out of the broad phase and puts the static bodies to
+/// sleep once placed, as our layer does, so the two can be compared on the same Jitter configuration.
 /// </summary>
 sealed class BarePhysicsScene : IDisposable
 {
+    const float Dt = 0.02f;
+    const int WheelPasses = 4;                 // our layer's default for a car
+    const float AngularDrag = 0.05f;           // our rigid body's default, per second
+    static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+
     readonly World world = new() { SolveMode = SolveMode.Deterministic, AllowDeactivation = false, SubstepCount = 2 };
-    readonly RigidBody[] cars = new RigidBody[PhysicsBenchScene.Cars];
+    readonly Car[] cars = new Car[PhysicsBenchScene.Cars];
     readonly DynamicTree.RayCastFilterPre pre;
     readonly HashSet<ulong> triggerShapes = new();
+    readonly TriggerFilter triggers;
+    readonly BodyMotion staticGround = new();
+    readonly bool tuned;
     RigidBody? self;
+
+    sealed class Car
+    {
+        public RigidBody Body = null!;
+        public readonly BodyMotion Motion = new();
+        public readonly WheelModel[] Wheels = new WheelModel[4];
+    }
 
     public BarePhysicsScene(bool tuned = false)
     {
+        this.tuned = tuned;
         if (tuned)
             world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b)
                 && !(a is RigidBodyShape sa && b is RigidBodyShape sb
                      && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
-        var floor = world.CreateRigidBody();
-        floor.MotionType = MotionType.Static;
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        floor.AddShape(new BoxShape(400f, 1f, 400f), MassInertiaUpdateMode.Preserve);
+        Static(new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
         foreach (var (p, s) in PhysicsBenchScene.Statics()) Static(p, s);
         for (int i = 0; i < PhysicsBenchScene.Triggers; i++)
         {
             var (p, s) = PhysicsBenchScene.Trigger(i);
             triggerShapes.Add(Static(p, s).ShapeId);
         }
-        world.BroadPhaseFilter = new TriggerFilter(triggerShapes);
+        triggers = new TriggerFilter(triggerShapes);
+        world.BroadPhaseFilter = triggers;
         for (int i = 0; i < cars.Length; i++)
         {
             var c = world.CreateRigidBody();
             c.AddShape(new TransformedShape(new BoxShape(PhysicsBenchScene.BodySize), PhysicsBenchScene.BodyOffset), MassInertiaUpdateMode.Preserve);
             c.SetMassInertia(PhysicsBenchScene.CarMass);
-            c.Damping = (PhysicsBenchScene.LinearDrag * 0.02f, 0.001f);
+            c.AffectedByGravity = false;
+            c.Damping = (0f, 0f);
             c.EnableCcd = true;
             var (pos, rot) = PhysicsBenchScene.CarStart(i);
             c.Position = pos;
             c.Orientation = rot;
-            cars[i] = c;
+            var car = new Car { Body = c };
+            for (int w = 0; w < 4; w++)
+            {
+                car.Wheels[w] = new WheelModel
+                {
+                    Radius = PhysicsBenchScene.WheelRadius,
+                    SuspensionDistance = PhysicsBenchScene.SuspensionDistance,
+                    SteerAngle = w < 2 ? PhysicsBenchScene.SteerDegrees : 0f,
+                    MotorTorque = w < 2 ? 0f : PhysicsBenchScene.DriveTorque,
+                };
+            }
+            cars[i] = car;
         }
         pre = proxy => proxy is RigidBodyShape s && s.RigidBody != self && !triggerShapes.Contains(s.ShapeId);
     }
@@ -61,48 +92,96 @@ sealed class BarePhysicsScene : IDisposable
         b.Position = position;
         var shape = new BoxShape(size);
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (tuned) world.ForceSleepIsland(b.Island);
         return shape;
     }
 
-    public Vector3 CarPosition(int i) => cars[i].Position;
+    public Vector3 CarPosition(int i) => cars[i].Body.Position;
+
+    /// <summary>Car–bay pairs inside after the last step.</summary>
+    public int PairsInside => triggers.InsideCount;
 
     public void Step()
     {
-        const float dt = 0.02f, k = 35000f, c = 4500f, length = PhysicsBenchScene.WheelRadius + PhysicsBenchScene.SuspensionDistance;
+        const float length = PhysicsBenchScene.WheelRadius + PhysicsBenchScene.SuspensionDistance;
+        float weightShare = PhysicsBenchScene.CarMass * Gravity.Length() / 4f;
         foreach (var car in cars)
         {
-            self = car;
-            Quaternion q = car.Orientation;
-            Vector3 up = Vector3.Transform(Vector3.UnitY, q), fwd = Vector3.Transform(Vector3.UnitZ, q);
-            Vector3 com = car.Position;
-            for (int w = 0; w < 4; w++)
+            ref RigidBodyData data = ref car.Body.Data;
+            Vector3 v = data.Velocity, w = data.AngularVelocity;
+            v += Gravity * Dt;
+            v *= 1f - PhysicsBenchScene.LinearDrag * Dt;
+            w *= 1f - AngularDrag * Dt;
+            data.Velocity = v;
+            data.AngularVelocity = w;
+
+            car.Motion.Load(car.Body);
+            self = car.Body;
+            Quaternion q = car.Body.Orientation;
+            Vector3 up = Vector3.Transform(Vector3.UnitY, q), forward = Vector3.Transform(Vector3.UnitZ, q);
+            Vector3 origin = car.Body.Position;
+            for (int i = 0; i < 4; i++)
             {
-                Vector3 mount = com + Vector3.Transform(PhysicsBenchScene.WheelMounts[w], q);
-                if (!world.DynamicTree.RayCast(mount, -up, length, pre, null, out _, out _, out float lambda)) continue;
-                Vector3 contact = mount - up * lambda;
-                Vector3 v = (Vector3)car.Velocity + Vector3.Cross(car.AngularVelocity, contact - com);
-                var steer = Quaternion.CreateFromAxisAngle(up, w < 2 ? PhysicsBenchScene.SteerDegrees * MathF.PI / 180f : 0f);
-                Vector3 f = Vector3.Transform(fwd, steer), side = Vector3.Cross(up, f);
-                float load = MathF.Max(0f, k * (length - lambda) - c * Vector3.Dot(v, up));
-                Vector3 force = up * load - side * Math.Clamp(Vector3.Dot(v, side) * 3000f, -load, load);
-                if (w >= 2) force += f * (PhysicsBenchScene.DriveTorque / PhysicsBenchScene.WheelRadius);
-                JVector jf = force, jp = contact;
-                car.AddForce(jf, jp);
+                Vector3 mount = origin + Vector3.Transform(PhysicsBenchScene.WheelMounts[i], q);
+                bool hit = world.DynamicTree.RayCast(mount, -up, length, pre, null, out _, out JVector normal, out float lambda);
+                car.Wheels[i].Prepare(Dt, car.Motion, weightShare, up, forward, hit, mount - up * lambda, normal,
+                    hit ? lambda : length, null, staticGround);
             }
+            for (int pass = 0; pass < WheelPasses; pass++)
+                foreach (var wheel in car.Wheels) wheel.SolveIteration();
+            foreach (var wheel in car.Wheels) wheel.Finish();
+            car.Motion.Store();
         }
         self = null;
-        world.Step(dt, multiThread: false);
+        world.Step(Dt, multiThread: false);
+        triggers.AfterStep();
     }
 
     public void Dispose() => world.Dispose();
 
+    /// <summary>Keeps bays out of contact, lists their pairs once each, then says who is inside.</summary>
     sealed class TriggerFilter(HashSet<ulong> triggers) : IBroadPhaseFilter
     {
+        readonly HashSet<(RigidBodyShape Trigger, RigidBodyShape Other)> offered = new();
+        readonly Dictionary<(ulong, ulong), long> inside = new();
+        readonly List<(ulong, ulong)> gone = new();
+        long step;
+
+        public int InsideCount => inside.Count;
+        public int Entered, Left;
+
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
             if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
-            return !triggers.Contains(sa.ShapeId) && !triggers.Contains(sb.ShapeId);
+            bool ta = triggers.Contains(sa.ShapeId), tb = triggers.Contains(sb.ShapeId);
+            if (!ta && !tb) return true;
+            if (ta != tb) offered.Add(ta ? (sa, sb) : (sb, sa));
+            return false;
+        }
+
+        public void AfterStep()
+        {
+            step++;
+            foreach (var (t, o) in offered)
+            {
+                // The broad phase works on padded boxes; the exact boxes rule out most pairs before the shape test.
+                if (JBoundingBox.Disjoint(t.WorldBoundingBox, o.WorldBoundingBox)) continue;
+                ref var td = ref t.RigidBody.Data;
+                ref var od = ref o.RigidBody.Data;
+                if (!NarrowPhase.Overlap(t, o, td.Orientation, od.Orientation, td.Position, od.Position)) continue;
+                if (!inside.ContainsKey((t.ShapeId, o.ShapeId))) Entered++;
+                inside[(t.ShapeId, o.ShapeId)] = step;
+            }
+            offered.Clear();
+            foreach (var (key, seen) in inside)
+                if (seen != step) gone.Add(key);
+            foreach (var key in gone)
+            {
+                inside.Remove(key);
+                Left++;
+            }
+            gone.Clear();
         }
     }
 }

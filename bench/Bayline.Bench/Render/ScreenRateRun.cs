@@ -16,7 +16,8 @@ namespace Bayline.Bench.Render;
 /// <summary>
 /// One side of the screen-rate benchmark: the empty window, or one of the game's scenes wired as the game
 /// wires it for a new player (play scenes on the heaviest course of their kind). Set BAYLINE_BENCH_SHOTS to
-/// a folder to keep a picture of the last frame of each run.
+/// a folder to keep a picture of the last frame of each run; BAYLINE_LEVEL, BAYLINE_HUD and BAYLINE_WORLD
+/// pick a level and take the interface or the world away, to weigh one part of a frame.
 /// </summary>
 static class ScreenRateRun
 {
@@ -64,9 +65,26 @@ static class ScreenRateRun
             using var device = DesktopDevice.Install(DeviceProfile.Android, engine.DataFolder);
             SecurePrefs.prefPassword = settings.PrefPassword;
             GameScenes.RegisterAll(engine, new GameContext(settings));
-            if (LevelCatalogue.PlayScenes.Contains(scene)) RoadLevels.ChooseWithoutScreen(PlayLevelBench.HeaviestLevel(scene));
+            // BAYLINE_LEVEL=N plays level N (in its own scene) instead of the scene's heaviest course.
+            if (int.TryParse(Environment.GetEnvironmentVariable("BAYLINE_LEVEL"), out int level) && LevelCatalogue.Find(level) is { } entry)
+            {
+                scene = entry.Scene;
+                RoadLevels.ChooseWithoutScreen(level);
+            }
+            else if (LevelCatalogue.PlayScenes.Contains(scene)) RoadLevels.ChooseWithoutScreen(PlayLevelBench.HeaviestLevel(scene));
             engine.Scenes.OpenFirst(scene);
             for (int i = 0; i < Warmup; i++) engine.Frame(backend);
+            // BAYLINE_HUD=0 hides every canvas, to weigh what the screen's interface costs against the world alone.
+            if (Environment.GetEnvironmentVariable("BAYLINE_HUD") == "0")
+            {
+                foreach (var canvas in Bayline.Engine.Ui.UiSystem.Of(engine).Canvases.ToArray()) canvas.Object.SetActive(false);
+            }
+
+            // BAYLINE_WORLD=0 switches the cameras off, leaving the sky and the interface: the interface's own cost, unmasked.
+            if (Environment.GetEnvironmentVariable("BAYLINE_WORLD") == "0")
+            {
+                while (Bayline.Engine.Rendering.RenderWorld.Of(engine).ActiveCamera is { } camera) camera.Enabled = false;
+            }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -81,7 +99,7 @@ static class ScreenRateRun
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             double cpuMs = (ProcessorTime.Now() - cpu).TotalMilliseconds / Measured;
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Measured;
-            Console.Error.WriteLine($"static shadow redraws: {backend.StaticShadowRedraws}, rimmed label repaints: {backend.OutlinedTextRepaints}");
+            Console.Error.WriteLine($"static shadow redraws: {backend.StaticShadowRedraws}, rimmed label repaints: {backend.OutlinedTextRepaints}, HUD picture redraws: {backend.UiSettledPictureRedraws} ({backend.UiSettledPicturePixels} px)");
             return new RenderResult(Measured / seconds, bytes, backend.LastDrawCalls, cpuMs);
         }
         finally

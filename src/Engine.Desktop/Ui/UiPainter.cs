@@ -21,9 +21,12 @@ sealed unsafe class UiPainter : IDisposable
     readonly Utf8Cache utf8;
     readonly Vector2[] outline = new Vector2[RadialFill.MaxPoints];
     readonly UiStaticLayer still = new();
+    readonly UiSettledLayer settled = new();
+    Rect[] ink = new Rect[64];
     readonly OutlinedTextCache outlined = new();
     bool paintingPicture;
     RenderTexture2D picture;
+    readonly SettledPicture settledPicture = new();
     int screenWidth, screenHeight;
 
     public UiPainter(GpuCache cache, FontSet fonts, Utf8Cache utf8)
@@ -35,6 +38,12 @@ sealed unsafe class UiPainter : IDisposable
 
     /// <summary>Times the kept picture of a still screen was drawn again.</summary>
     public long PictureRedraws => still.Redraws;
+
+    /// <summary>Times the kept picture of the HUD over the world was drawn again.</summary>
+    public long SettledPictureRedraws => settled.Redraws;
+
+    /// <summary>Pixels the HUD's kept picture puts on the screen each frame.</summary>
+    public long SettledPicturePixels => settledPicture.DrawnPixels;
 
     /// <summary>Times a rimmed label's own picture was drawn again.</summary>
     public long OutlinedTextRepaints => outlined.Repaints;
@@ -54,14 +63,77 @@ sealed unsafe class UiPainter : IDisposable
         var order = ui.DrawOrder;
         int under = ui.OverGuiStart;
         int kept = still.Update(order, under, screenWidth, screenHeight, out bool redraw);
-        if (kept > 0 && (redraw || picture.Texture.Width != screenWidth || picture.Texture.Height != screenHeight))
+        if (kept > 0)
         {
-            Repaint(order, kept);
+            settled.Invalidate();
+            if (redraw || picture.Texture.Width != screenWidth || picture.Texture.Height != screenHeight) Repaint(order, kept);
+            CopyPicture(still.Area);
+            DrawRange(order, kept, under);
+            return;
         }
 
-        if (kept > 0) CopyPicture(still.Area);
+        if (DrawSettled(order, under)) return;
+        DrawRange(order, 0, under);
+    }
 
-        DrawRange(order, kept, under);
+    /// <summary>
+    /// Over the 3D world (the play HUD): the elements that stay the same are drawn once into a transparent picture
+    /// of the screen, put on it through the cells of it they fill in one draw, and only the rest is drawn each
+    /// frame, over it. Returns false where there is no such picture this frame and everything is to be drawn live.
+    /// </summary>
+    bool DrawSettled(IReadOnlyList<UiElement> order, int count)
+    {
+        // A window drawn at another scale than its size would blur a picture made at the window's size.
+        if (GetRenderWidth() != screenWidth || GetRenderHeight() != screenHeight)
+        {
+            settled.Invalidate();
+            return false;
+        }
+
+        if (ink.Length < count) Array.Resize(ref ink, Math.Max(count, ink.Length * 2));
+        for (int i = 0; i < count; i++) ink[i] = InkRect(order[i]);
+        if (settled.Update(order, count, ink, screenWidth, screenHeight, out bool redraw) == 0) return false;
+        if (redraw || !settledPicture.Fits(screenWidth, screenHeight)) RepaintSettled(order, count);
+        settledPicture.Draw();
+        for (int i = 0; i < count; i++)
+        {
+            if (!settled.IsKept(i)) DrawElement(order[i]);
+        }
+
+        return true;
+    }
+
+    /// <summary>Draws the kept elements, in their order, into the picture.</summary>
+    void RepaintSettled(IReadOnlyList<UiElement> order, int count)
+    {
+        settledPicture.Begin(screenWidth, screenHeight);
+        paintingPicture = true;
+        for (int i = 0; i < count; i++)
+        {
+            if (settled.IsKept(i)) DrawElement(order[i]);
+        }
+
+        paintingPicture = false;
+        settledPicture.End(settled.Areas);
+    }
+
+    /// <summary>Where an element really draws: an image its rectangle, text its letters and rim wherever they reach.</summary>
+    Rect InkRect(UiElement element)
+    {
+        if (element is not UiText text) return element.ScreenRect;
+        if (text.Text.Length == 0 || text.Color.A <= 0f) return default;
+        var font = fonts.Get(text.Style);
+        float size = text.FontSize * text.Scale;
+        var r = text.ScreenRect;
+        var (width, height) = TextDrawing.Extent(font, utf8.Get(text.Text), size);
+        float rim = text.Outline.A > 0f ? MathF.Max(1f, text.OutlineWidth * text.Scale) : 0f;
+        // The letters are aligned in the rectangle and may run past it; a few pixels more for rounding and the glyphs' edges.
+        float margin = rim + 3f;
+        float left = MathF.Min(r.X, r.X + MathF.Min(0f, r.Width - width)) - margin;
+        float top = MathF.Min(r.Y, r.Y + MathF.Min(0f, r.Height - height)) - margin;
+        float right = MathF.Max(r.Right, r.X + MathF.Max(r.Width, width)) + margin;
+        float bottom = MathF.Max(r.Bottom, r.Y + MathF.Max(r.Height, height)) + margin;
+        return new Rect(left, top, right - left, bottom - top);
     }
 
     /// <summary>
@@ -115,17 +187,19 @@ sealed unsafe class UiPainter : IDisposable
 
     void DrawRange(IReadOnlyList<UiElement> order, int from, int to)
     {
-        for (int i = from; i < to; i++)
+        for (int i = from; i < to; i++) DrawElement(order[i]);
+    }
+
+    void DrawElement(UiElement element)
+    {
+        switch (element)
         {
-            switch (order[i])
-            {
-                case UiImage image:
-                    DrawImage(image);
-                    break;
-                case UiText text:
-                    DrawText(text);
-                    break;
-            }
+            case UiImage image:
+                DrawImage(image);
+                break;
+            case UiText text:
+                DrawText(text);
+                break;
         }
     }
 
@@ -247,6 +321,7 @@ sealed unsafe class UiPainter : IDisposable
         outlined.Dispose();
         if (picture.Id != 0) UnloadRenderTexture(picture);
         picture = default;
+        settledPicture.Dispose();
     }
 }
 

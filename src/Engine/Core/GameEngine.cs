@@ -108,12 +108,13 @@ public sealed partial class GameEngine : IDisposable
             fixedAccumulator -= fixedDt;
             RunFixedStep(fixedDt);
         }
+        // Known from here on, so a behaviour that draws something between two steps of its own agrees with physics.
+        Time.FixedStepAlpha = (float)(fixedAccumulator / fixedDt);
 
         frameSteps.ForEach(static b => b.OnFrame(), Log);
         Sequences.ResumeFrameWaiters();
         lateSteps.ForEach(static b => b.OnLateFrame(), Log);
 
-        Time.FixedStepAlpha = (float)(fixedAccumulator / fixedDt);
         for (int i = 0; i < systems.Count; i++) systems[i].BeforeRender();
         long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try { backend.Render(this); }

@@ -172,9 +172,14 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Static colliders on this object: physics is told when it moves instead of looking at every one each step.</summary>
+    internal int StaticColliders;
+
     void Touch()
     {
         Version++;
-        foreach (var c in children) c.Touch();
+        if (StaticColliders > 0) Object.Engine?.Physics.StaticObjectMoved(Object);
+        // Every moving car touches its whole tree several times a frame: an indexed loop skips the enumerator.
+        for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 }

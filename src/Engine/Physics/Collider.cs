@@ -40,11 +40,14 @@ public abstract class Collider : Behaviour
     internal bool RegisteredAsTrigger;
     internal List<RigidBodyShape> Shapes = new();
     internal int SeenVersion = -1;                // transform version the static body was last placed at
+    internal bool SyncQueued;                     // in the world's list of static colliders to move next step
     internal Vector3 SeenScale;
     internal Vector3 StaticShapePosition;         // a single static shape's offset from the object's origin
     internal Quaternion StaticShapeRotation = Quaternion.Identity;
     internal Vector3 SeenOffsetPosition;          // pose relative to the attached body's object
     internal Quaternion SeenOffsetRotation;
+    internal int SeenOffsetGap;                   // own transform version less the body's when the offset was taken
+    internal Vector3 SeenBodyScale;
 
     /// <summary>
     /// The shapes of this collider in its object's frame, already scaled by <paramref name="scale"/>, each with
@@ -67,6 +70,7 @@ public abstract class Collider : Behaviour
         AttachedBody = null;
         Shapes = new List<RigidBodyShape>();
         SeenVersion = -1;
+        SyncQueued = false;
     }
     protected internal override void OnSwitchedOff() => World?.Unregister(this);
 

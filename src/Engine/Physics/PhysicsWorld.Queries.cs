@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not RigidBodyShape shape) return false;
         if (queryIgnoredBody is not null && ReferenceEquals(shape.RigidBody, queryIgnoredBody)) return false;
-        if (!shapeOwners.TryGetValue(shape.ShapeId, out var owner)) return false;
+        if (OwnerOf(shape) is not { } owner) return false;
         if (!queryTriggers && owner.RegisteredAsTrigger) return false;
         return (queryMask & (1 << owner.Object.Layer)) != 0;
     }

@@ -29,9 +29,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Static colliders whose object was moved by code (or a moving parent) follow it.</summary>
     void SyncStaticColliders()
     {
-        for (int i = 0; i < staticColliders.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var c = staticColliders[i];
+            var c = movedStatics[i];
+            c.SyncQueued = false;
+            // Switched off or moved onto a rigid body since it was queued.
+            if (c.World != this || !c.OwnsBody) continue;
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             if (t.LossyScale != c.SeenScale)
@@ -41,6 +44,7 @@ public sealed partial class PhysicsWorld
             }
             PlaceStaticBody(c);
         }
+        movedStatics.Clear();
     }
 
     /// <summary>
@@ -89,12 +93,20 @@ public sealed partial class PhysicsWorld
     bool ChildCollidersMoved(RigidBody rb)
     {
         var cs = rb.Colliders;
+        var body = rb.Transform;
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
             if (c.Object == rb.Object) continue;
-            RelativePose.Of(c.Transform, rb.Transform, out Vector3 p, out Quaternion q);
+            // A move of the body (each step's write-back) bumps both versions alike; only a change between
+            // the two, or of the body's scale, can move the collider on it.
+            int gap = unchecked(c.Transform.Version - body.Version);
+            Vector3 bodyScale = body.LossyScale;
+            if (gap == c.SeenOffsetGap && bodyScale == c.SeenBodyScale) continue;
+            RelativePose.Of(c.Transform, body, out Vector3 p, out Quaternion q);
             if (p != c.SeenOffsetPosition || q != c.SeenOffsetRotation || c.Transform.LossyScale != c.SeenScale) return true;
+            c.SeenOffsetGap = gap;
+            c.SeenBodyScale = bodyScale;
         }
         return false;
     }
@@ -115,9 +127,10 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.Wheels.Count == 0 || rb.IsKinematic) continue;
             float weightShare = rb.Mass * Gravity.Length() / rb.Wheels.Count;
+            var pose = new BodyPose(rb);
             foreach (var wheel in rb.Wheels)
             {
-                SuspensionRay(rb, wheel, out Vector3 mount, out Vector3 up, out Vector3 forward, out float length);
+                SuspensionRay(rb, wheel, pose, out Vector3 mount, out Vector3 up, out Vector3 forward, out float length);
                 var model = wheel.Model;
                 bool hit = CastSuspensionRay(wheel, rb.Body!, mount, -up, length, out var h);
                 BodyMotion ground = staticGround;
@@ -152,17 +165,43 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Where a wheel's suspension ray starts and which way its mount faces, from the body's pose in physics.</summary>
-    static void SuspensionRay(RigidBody rb, WheelCollider wheel, out Vector3 mount, out Vector3 up, out Vector3 forward, out float length)
+    static void SuspensionRay(RigidBody rb, WheelCollider wheel, out Vector3 mount, out Vector3 up, out Vector3 forward, out float length) =>
+        SuspensionRay(rb, wheel, new BodyPose(rb), out mount, out up, out forward, out length);
+
+    static void SuspensionRay(RigidBody rb, WheelCollider wheel, in BodyPose body, out Vector3 mount, out Vector3 up, out Vector3 forward,
+        out float length)
     {
-        var jb = rb.Body!;
         wheel.RefreshMount(rb.Transform);
-        Quaternion bodyRotation = jb.Orientation;
-        Vector3 bodyOrigin = (Vector3)jb.Position - Vector3.Transform(rb.AppliedCenterOfMass, bodyRotation);
-        Quaternion mountRotation = bodyRotation * wheel.MountRotation;
-        mount = bodyOrigin + Vector3.Transform(wheel.MountPosition, bodyRotation);
-        up = Vector3.Transform(Vector3.UnitY, mountRotation);
-        forward = Vector3.Transform(Vector3.UnitZ, mountRotation);
+        mount = body.Origin + Vector3.Transform(wheel.MountPosition, body.Rotation);
+        if (wheel.MountRotation == Quaternion.Identity)
+        {
+            // A car's wheel mounts sit square to its body: they share the body's axes, worked out once per car.
+            up = body.Up;
+            forward = body.Forward;
+        }
+        else
+        {
+            Quaternion mountRotation = body.Rotation * wheel.MountRotation;
+            up = Vector3.Transform(Vector3.UnitY, mountRotation);
+            forward = Vector3.Transform(Vector3.UnitZ, mountRotation);
+        }
         length = wheel.Model.Radius + wheel.Model.SuspensionDistance;
+    }
+
+    /// <summary>Where a body's object stands in physics (the Jitter body sits at the centre of mass) and its axes.</summary>
+    readonly struct BodyPose
+    {
+        public readonly Vector3 Origin, Up, Forward;
+        public readonly Quaternion Rotation;
+
+        public BodyPose(RigidBody rb)
+        {
+            var jb = rb.Body!;
+            Rotation = jb.Orientation;
+            Origin = (Vector3)jb.Position - Vector3.Transform(rb.AppliedCenterOfMass, Rotation);
+            Up = Vector3.Transform(Vector3.UnitY, Rotation);
+            Forward = Vector3.Transform(Vector3.UnitZ, Rotation);
+        }
     }
 
     /// <summary>

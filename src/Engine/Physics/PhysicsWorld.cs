@@ -18,7 +18,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
 {
     readonly GameEngine engine;
     readonly World world;
-    readonly List<Collider> staticColliders = new();
+    // Static colliders whose object moved since the last step (each once, see Collider.SyncQueued).
+    readonly List<Collider> movedStatics = new();
     readonly List<RigidBody> bodies = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly HashSet<ulong> triggerShapes = new();
@@ -79,7 +80,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int RigidBodyCount => bodies.Count;
     int colliderCount;
 
-    internal Collider? OwnerOf(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    // A static collider's body carries the collider itself (most shapes a query meets); a rigid body holds
+    // shapes of several colliders, found in the table.
+    internal Collider? OwnerOf(RigidBodyShape shape) =>
+        shape.RigidBody?.Tag as Collider ?? (shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null);
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
     internal bool IsTriggerShape(ulong shapeId) => triggerShapes.Contains(shapeId);
     internal int TriggerShapeCount => triggerShapes.Count;
@@ -174,8 +178,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     void CreateStaticBody(Collider c)
     {
-        staticColliders.Add(c);
+        c.Transform.StaticColliders++;
         BuildStaticBody(c);
+    }
+
+    /// <summary>The transform of an object with static colliders changed (itself or above it): they follow next step.</summary>
+    internal void StaticObjectMoved(SceneObject obj)
+    {
+        if (disposed) return;
+        var behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not Collider { OwnsBody: true, SyncQueued: false } c || c.World != this) continue;
+            c.SyncQueued = true;
+            movedStatics.Add(c);
+        }
     }
 
     void BuildStaticBody(Collider c)
@@ -215,6 +232,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 AddShape(c, jb, Offset(s.Shape, s.Position, s.Rotation));
         }
         c.JitterBody = jb;
+        PutToSleep(jb);
     }
 
     void PlaceStaticBody(Collider c)
@@ -228,11 +246,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
         Quaternion rotation = t.Rotation;
         jb.Position = position + Vector3.Transform(c.StaticShapePosition, rotation);
         jb.Orientation = Quaternion.Normalize(rotation * c.StaticShapeRotation);
+        PutToSleep(jb);
     }
+
+    /// <summary>
+    /// A static body never moves under physics, but with deactivation off Jitter keeps a body that was
+    /// created or placed awake for good and refits its boxes every step; most of a level is static. Asleep
+    /// it still collides and answers ray casts (its shapes stay in the tree, refitted when code moves it).
+    /// </summary>
+    void PutToSleep(JRigidBody jb) => world.ForceSleepIsland(jb.Island);
 
     void RemoveStaticBody(Collider c)
     {
-        staticColliders.Remove(c);
+        c.Transform.StaticColliders--;
         ForgetShapes(c);
         if (c.JitterBody is not null) world.Remove(c.JitterBody);
         c.JitterBody = null;
@@ -436,6 +462,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             RelativePose.Of(c.Transform, rb.Transform, out Vector3 relPos, out Quaternion relRot);
             c.SeenOffsetPosition = relPos;
             c.SeenOffsetRotation = relRot;
+            c.SeenOffsetGap = unchecked(c.Transform.Version - rb.Transform.Version);
+            c.SeenBodyScale = rb.Transform.LossyScale;
             c.SeenScale = c.Transform.LossyScale;
             c.RegisteredAsTrigger = c.IsTrigger;
             if (c is MeshCollider)

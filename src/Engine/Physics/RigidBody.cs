@@ -189,6 +189,8 @@ public sealed class RigidBody : Behaviour
             velocity = Body.Velocity;
             angularVelocity = Body.AngularVelocity;
         }
+        // Switched on again, the body starts drawing from where it is then, not sliding over from where it stopped.
+        HasStepPoses = false;
         World?.Unregister(this);
     }
 }

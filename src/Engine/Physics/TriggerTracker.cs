@@ -15,6 +15,9 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
 {
     readonly PhysicsWorld physics;
     readonly List<(RigidBodyShape Trigger, RigidBodyShape Other)> candidates = new(256);
+    // Jitter offers a pair more than once a step (its contact search, then its swept search for fast
+    // bodies); each is tested once.
+    readonly HashSet<(ulong Trigger, ulong Other)> offered = new(256);
     // Pairs inside, by (trigger id, other id); the value is the step they were last seen overlapping.
     readonly Dictionary<long, Pair> inside = new(256);
     readonly List<long> gone = new(64);
@@ -42,7 +45,9 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         bool aTrigger = physics.IsTriggerShape(a.ShapeId);
         bool bTrigger = physics.IsTriggerShape(b.ShapeId);
         if (!aTrigger && !bTrigger) return true;
-        if (!(aTrigger && bTrigger)) candidates.Add(aTrigger ? (a, b) : (b, a));
+        if (aTrigger && bTrigger) return false;
+        var (t, o) = aTrigger ? (a, b) : (b, a);
+        if (offered.Add((t.ShapeId, o.ShapeId))) candidates.Add((t, o));
         return false;
     }
 
@@ -70,6 +75,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             events.TriggerEnter(trigger, other);
         }
         candidates.Clear();
+        offered.Clear();
 
         foreach (var (key, pair) in inside)
         {

@@ -123,7 +123,7 @@ public sealed class UiStaticLayer
         r.X >= area.X - 0.5f && r.Y >= area.Y - 0.5f && r.Right <= area.Right + 0.5f && r.Bottom <= area.Bottom + 0.5f;
 
     /// <summary>All that changes how an element looks on screen, folded into one number.</summary>
-    static int Signature(UiElement element)
+    internal static int Signature(UiElement element)
     {
         var h = new HashCode();
         h.Add(RuntimeHelpers.GetHashCode(element));
@@ -146,6 +146,8 @@ public sealed class UiStaticLayer
                 h.Add(text.Style);
                 h.Add(text.Align);
                 h.Add(text.VerticalAlign);
+                h.Add(text.Outline);
+                h.Add(text.OutlineWidth);
                 break;
         }
 

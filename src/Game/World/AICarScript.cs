@@ -76,10 +76,16 @@ internal sealed class AICarScript : Behaviour
     }
 
     /// <summary>Steers toward the current waypoint, at the car's own height, and moves on once it is reached.</summary>
-    public void GetSteer()
+    public void GetSteer() => SteerFrom(Transform.Position, Transform.Rotation);
+
+    /// <summary>
+    /// <see cref="GetSteer"/> for the car standing at <paramref name="position"/> turned by <paramref name="rotation"/>
+    /// (it is a root of the scene, unscaled): a car gliding off the physics steers from the pose of its glide.
+    /// </summary>
+    public void SteerFrom(Vector3 position, Quaternion rotation)
     {
         var w = path[currentPathObj].Position;
-        var s = Transform.InverseTransformPoint(new Vector3(w.X, Transform.Position.Y, w.Z));
+        var s = Vector3.Transform(new Vector3(w.X - position.X, 0f, w.Z - position.Z), Quaternion.Inverse(rotation));
         float length = s.Length();
         // A positive steer angle turns toward the car's +x side, which is where a positive s.X lies.
         float steer = maxSteer * (s.X / length);

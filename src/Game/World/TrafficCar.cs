@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Game.Navigation;
 using Bayline.Vehicle;
@@ -69,7 +70,13 @@ internal static class TrafficCar
             BrakeTorque = tuning.BrakeTorque,
             centerOfMass = chassis.Body.CenterOfMass,
         });
-        for (int i = 0; i < 4; i++) chassis.Model.Wheels[i].Attach(new AIWheelScript { myWheelCollider = w[i] });
+        var wheelModels = new List<AIWheelScript>();
+        for (int i = 0; i < 4; i++) wheelModels.Add(chassis.Model.Wheels[i].Attach(new AIWheelScript { myWheelCollider = w[i] }));
+
+        var solids = new List<Collider>();
+        root.GetAll(solids);
+        solids.RemoveAll(c => c is WheelCollider);
+        root.Attach(new LaneGlide { driver = driver, body = chassis.Body, colliders = solids, wheelModels = wheelModels, wheelbase = model.Wheelbase });
         return driver;
     }
 }

@@ -52,4 +52,30 @@ public class InterpolationTests
         }
         Assert.Equal(Run(false), Run(true));
     }
+
+    // A body taken out of the physics and put back somewhere else (a far car handed back to its rigid body)
+    // is drawn from where it is put back, not sliding over from where it was taken out.
+    [Fact]
+    public void A_body_switched_back_on_somewhere_else_is_drawn_from_there()
+    {
+        using var scene = new PhysicsTestScene(fps: 60f);
+        var box = scene.DynamicBox("box", new Vector3(0, 10, 0), Vector3.One);
+        var rb = box.Get<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(6f, 0, 0);
+        var probe = box.Add<PoseProbe>();
+        scene.Steps(30);
+
+        rb.Enabled = false;
+        box.Transform.Position = new Vector3(50f, 10f, 0f);
+        scene.Steps(5);
+        rb.Velocity = new Vector3(6f, 0, 0);
+        rb.Enabled = true;
+        probe.Drawn.Clear();
+        scene.Steps(30);
+
+        Assert.All(probe.Drawn, x => Assert.InRange(x, 50f, 54f));
+        var drawnSteps = probe.Drawn.Zip(probe.Drawn.Skip(1), (a, b) => b - a).ToArray();
+        Assert.All(drawnSteps, d => Assert.InRange(d, 0f, 0.125f));
+    }
 }

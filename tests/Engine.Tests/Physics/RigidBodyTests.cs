@@ -93,6 +93,38 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_part_moved_on_a_body_after_it_has_been_moving_is_hit_where_it_now_sits()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var cart = scene.DynamicBox("cart", new Vector3(0f, 0.5f, 10f), Vector3.One, mass: 50f);
+        scene.Box("flag", new Vector3(3f, 0f, 0f), Vector3.One, parent: cart);
+        scene.Run(1f);
+        cart.Transform.Find("flag")!.LocalPosition = new Vector3(-3f, 0f, 0f);
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(-3f, 0.5f, 0f), Vector3.UnitZ, out var h, 20f));
+        Assert.Equal("flag", h.Object.Name);
+        Assert.Equal(9.5f, h.Distance, 1);
+        Assert.False(scene.Physics.Raycast(new Vector3(3f, 0.5f, 0f), Vector3.UnitZ, out _, 20f));
+    }
+
+    [Fact]
+    public void Scaling_a_body_at_run_time_moves_the_parts_below_it()
+    {
+        using var scene = new PhysicsTestScene();
+        var o = scene.Engine.CreateObject("big");
+        o.Transform.Position = new Vector3(0f, 0f, 10f);
+        o.Add<RigidBody>().IsKinematic = true;
+        scene.Box("part", new Vector3(1f, 0f, 0f), Vector3.One, parent: o);
+        scene.Steps(2);
+        o.Transform.LocalScale = new Vector3(2f);                                  // now a 2 m cube centred at x = 2
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(2f, 0f, 0f), Vector3.UnitZ, out var h));
+        Assert.Equal("part", h.Object.Name);
+        Assert.Equal(9f, h.Distance, 3);
+    }
+
+    [Fact]
     public void A_course_object_switched_on_adds_its_colliders_and_a_destroyed_one_removes_them()
     {
         using var scene = new PhysicsTestScene();
@@ -137,5 +169,24 @@ public class RigidBodyTests
         Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
         Assert.Same(crate, h.Object);
         Assert.Null(h.RigidBody);
+    }
+
+    [Fact]
+    public void A_ledge_moved_with_its_parent_catches_a_falling_crate_where_it_now_stands()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var shelf = scene.Engine.CreateObject("shelf");
+        shelf.Transform.Position = new Vector3(30f, 5f, 0f);
+        scene.Box("ledge", Vector3.Zero, new Vector3(4f, 0.2f, 4f), parent: shelf);
+        scene.Run(1f);
+        // Only the parent moves; the ledge below it must follow into the crate's path.
+        shelf.Transform.Position = new Vector3(0f, 5f, 0f);
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 8f, 0f), Vector3.One);
+        scene.Run(2f);
+        Assert.InRange(crate.Transform.Position.Y, 5.58f, 5.61f);
+        Assert.True(scene.Physics.Raycast(new Vector3(1.5f, 10f, 1.5f), -Vector3.UnitY, out var h));
+        Assert.Equal("ledge", h.Object.Name);
+        Assert.Equal(4.9f, h.Distance, 3);
     }
 }

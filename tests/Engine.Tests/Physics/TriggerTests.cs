@@ -133,6 +133,22 @@ public class TriggerTests
         Assert.Equal(new[] { "enter crate" }, bay.Entries);
     }
 
+    [Fact]
+    public void A_bay_moved_by_code_over_a_resting_crate_reports_it_and_moved_away_lets_it_go()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var crate = scene.DynamicBox("crate", new Vector3(4f, 0.5f, 4f), Vector3.One);
+        var bay = scene.Box("bay", new Vector3(-20f, 1f, 4f), new Vector3(3f, 2f, 3f), trigger: true);
+        var log = bay.Add<EventLog>();
+        scene.Run(1f);
+        bay.Transform.Position = new Vector3(4f, 1f, 4f);
+        scene.Steps(2);
+        bay.Transform.Position = new Vector3(-20f, 1f, 4f);
+        scene.Steps(2);
+        Assert.Equal(new[] { "enter crate", "leave crate" }, log.Entries);
+    }
+
     sealed class Journal : Behaviour
     {
         public List<string> Entries = new();

@@ -14,9 +14,9 @@ sealed class RoadTraffic : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-traffic-" + Guid.NewGuid().ToString("N"));
 
-    public RoadTraffic(int level = 7)
+    public RoadTraffic(int level = 7, float fps = 50f)
     {
-        Host = new HeadlessHost(dir, 50f);
+        Host = new HeadlessHost(dir, fps);
         Host.Engine.Scenes.Register(RoadScene.Kind.Name, b =>
         {
             RoadScene.SetUp(b);

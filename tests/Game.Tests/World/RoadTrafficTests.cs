@@ -15,7 +15,8 @@ public class RoadTrafficTests
     /// <summary>How far the car's middle is from its lane's centre line, metres, on the ground plane.</summary>
     static float OffLane(AICarScript c)
     {
-        var p = new Vector2(c.Transform.Position.X, c.Transform.Position.Z);
+        var at = Where(c);
+        var p = new Vector2(at.X, at.Z);
         float best = float.MaxValue;
         for (int i = 1; i < c.path.Count; i++)
         {
@@ -40,6 +41,9 @@ public class RoadTrafficTests
         var laps = new int[cars.Count];
         var last = cars.Select(c => c.currentPathObj).ToArray();
         var reached = new int[cars.Count];
+        // Cars of a lane start a third of it apart; the closest two of a lane must never close in on each other.
+        var lanes = cars.GroupBy(c => c.pathGroup).Select(g => g.ToArray()).ToList();
+        float closest = float.MaxValue;
 
         int frames = (int)(10 * 60 * Fps);
         for (int f = 1; f <= frames; f++)
@@ -53,6 +57,11 @@ public class RoadTrafficTests
                 last[i] = c.currentPathObj;
                 if (f % 5 == 0) worst[i] = MathF.Max(worst[i], OffLane(c));
             }
+            if (f % 5 == 0)
+                foreach (var lane in lanes)
+                    for (int a = 0; a < lane.Length; a++)
+                        for (int b = a + 1; b < lane.Length; b++)
+                            closest = MathF.Min(closest, Vector3.Distance(Where(lane[a]), Where(lane[b])));
             if (f % (int)(60 * Fps) != 0) continue;
             // Once a minute: every car has passed at least 40 waypoints (5 m apart) since the last look,
             // an average of 12 km/h or more, so none has stuck or stalled.
@@ -65,12 +74,18 @@ public class RoadTrafficTests
 
         for (int i = 0; i < cars.Count; i++)
             output.WriteLine($"{Name(cars[i])}: {laps[i]} laps, {worst[i]:F2} m off its lane at worst, {cars[i].currentSpeed} km/h");
+        output.WriteLine($"closest two cars of a lane: {closest:F1} m");
         Assert.All(laps, n => Assert.True(n >= 3, $"{n} laps"));
+        // Far cars glide off the physics, where no contact would be heard: the gaps themselves must hold.
+        Assert.True(closest > 50f, $"two cars of a lane came within {closest:F1} m");
         Assert.All(worst, w => Assert.InRange(w, 0f, 1.2f));
         Assert.All(cars, c => Assert.Empty(c.Object.Get<TrafficContacts>()!.Touched));
-        Assert.All(cars, c => Assert.InRange(c.Transform.Position.Y, c.path[0].Position.Y - 0.5f, c.path[0].Position.Y + 1f));
+        Assert.All(cars, c => Assert.InRange(Where(c).Y, c.path[0].Position.Y - 0.5f, c.path[0].Position.Y + 1f));
         Assert.False(PlayerDetection.instance!.Over);
     }
+
+    /// <summary>Where the car is, gliding or simulated (a gliding car's transform is only where it was last drawn).</summary>
+    static Vector3 Where(AICarScript c) => c.Object.Get<LaneGlide>()!.Position;
 
     static string Name(AICarScript c) => c.Object.Name + " (" + c.pathGroup!.Object.Name + ")";
 

@@ -14,6 +14,8 @@ internal static class CityRoad
     public const float RoadWidth = 9f;
     const float Verge = 3f;
     const float PavementWidth = 4f;
+    /// <summary>Where the haze has swallowed everything: nothing farther from the camera is seen.</summary>
+    public const float FogEnd = 600f;
 
     public static void Build(SceneBuilder scene, IReadOnlyList<CourseSite> sites)
     {
@@ -21,7 +23,7 @@ internal static class CityRoad
         Scenery.Sky(scene, root, heading: 210f, elevation: 48f, intensity: 1.05f, new Atmosphere
         {
             Sky = SkySettings.Day,
-            Fog = FogSettings.Linear(new Color(0.72f, 0.78f, 0.85f), 140f, 600f),
+            Fog = FogSettings.Linear(new Color(0.72f, 0.78f, 0.85f), 140f, FogEnd),
             Ambient = new Color(0.40f, 0.42f, 0.46f),
             ShadowDistance = 45f,
         });

@@ -22,6 +22,7 @@ internal static class CityTraffic
     /// <summary>Road length per car in a lane: town traffic with room to pull out between cars.</summary>
     const float RoadPerCar = 110f;
     const int MaxCarsPerLane = 3;
+    const float UnseenMargin = 100f;
 
     static readonly TrafficTuning InnerTuning = new() { TopSpeed = 20f };
     static readonly TrafficTuning OuterTuning = new() { TopSpeed = 24f };
@@ -63,10 +64,14 @@ internal static class CityTraffic
             var model = CarCatalogue.Get(Models[(blockNumber * 3 + carNumber) % Models.Length]);
             var paint = Paints[(blockNumber * 5 + carNumber) % Paints.Length];
             var driver = TrafficCar.Build(scene, $"block {blockNumber} traffic car {carNumber + 1}", model, paint, group.Transform, tuning, next);
+            // The camera rides with the player's car; well beyond the haze a gliding car need not be drawn moving.
+            driver.Object.Get<LaneGlide>()!.unseenBeyond = CityRoad.FogEnd + UnseenMargin;
+            // The lane's points are in the block's space; the car stands at the top of the scene.
             var t = driver.Object.Transform;
-            t.LocalPosition = new Vector3(from.X, roadTop, from.Y);
-            float heading = MathF.Atan2(to.X - from.X, to.Y - from.Y) * 180f / MathF.PI;
-            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+            var lane = group.Transform;
+            float heading = MathF.Atan2(to.X - from.X, to.Y - from.Y);
+            t.SetPositionAndRotation(lane.TransformPoint(new Vector3(from.X, roadTop, from.Y)),
+                lane.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
             carNumber++;
         }
     }

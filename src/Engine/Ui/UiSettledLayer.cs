@@ -1,0 +1,179 @@
+namespace Bayline.Engine.Ui;
+
+/// <summary>
+/// Decides which elements of a screen drawn over the 3D world (the play HUD) a backend may keep in one picture.
+/// There is no opaque backdrop to copy, so the picture is transparent where nothing is kept and is put on
+/// the screen only over the few areas its elements cover. An element goes into it once it has stayed the
+/// same for <see cref="UiStaticLayer.SettleFrames"/> frames, unless it lies over an element that is drawn
+/// live: the picture goes under everything drawn live, so an element kept above a live one would end up
+/// below it. What changes (the wheel while it turns, a pressed pedal, the speed figure, a filling gauge) is
+/// drawn live over the picture, and the picture is drawn again only when what it holds changes.
+/// </summary>
+public sealed class UiSettledLayer
+{
+    /// <summary>Fewer kept elements than this are not worth a picture of their own.</summary>
+    public const int MinElements = 4;
+
+    /// <summary>Most areas the picture is put on the screen through; more are merged into fewer, larger ones.</summary>
+    public const int MaxAreas = 12;
+
+    int[] signatures = new int[64];
+    int[] unchangedFor = new int[64];
+    bool[] kept = new bool[64];
+    bool[] pictured = new bool[64];
+    Rect[] live = new Rect[64];
+    readonly Rect[] areas = new Rect[MaxAreas];
+    int known;
+    int picturedCount = -1;
+    int areaCount;
+
+    /// <summary>Elements the picture holds this frame; 0 when there is none.</summary>
+    public int Kept { get; private set; }
+
+    /// <summary>Times the picture had to be drawn again.</summary>
+    public long Redraws { get; private set; }
+
+    /// <summary>The screen areas, in whole pixels and not overlapping, to put the picture on.</summary>
+    public ReadOnlySpan<Rect> Areas => areas.AsSpan(0, areaCount);
+
+    /// <summary>Whether element <paramref name="index"/> of this frame's order is in the picture (so not drawn live).</summary>
+    public bool IsKept(int index) => Kept > 0 && index < known && kept[index];
+
+    /// <summary>Forgets the picture (the window changed size, another screen took over).</summary>
+    public void Invalidate()
+    {
+        Kept = 0;
+        known = 0;
+        picturedCount = -1;
+        areaCount = 0;
+    }
+
+    /// <summary>
+    /// Looks at this frame's first <paramref name="count"/> elements of <paramref name="order"/>. <paramref name="ink"/>
+    /// holds, for each, the rectangle it really draws on (text may reach past its own rectangle; empty for
+    /// an element that draws nothing). Returns how many elements the picture holds this frame (0: draw them
+    /// all live); <paramref name="redraw"/> says the picture must be drawn afresh first.
+    /// </summary>
+    public int Update(IReadOnlyList<UiElement> order, int count, ReadOnlySpan<Rect> ink, float screenWidth, float screenHeight, out bool redraw)
+    {
+        redraw = false;
+        Grow(count);
+        int liveCount = 0, keptCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int signature = UiStaticLayer.Signature(order[i]);
+            if (i < known && signatures[i] == signature)
+            {
+                unchangedFor[i] = Math.Min(unchangedFor[i] + 1, UiStaticLayer.SettleFrames);
+            }
+            else
+            {
+                signatures[i] = signature;
+                unchangedFor[i] = 0;
+            }
+
+            bool settled = unchangedFor[i] >= UiStaticLayer.SettleFrames;
+            bool keep = settled && !Overlaps(ink[i], liveCount);
+            kept[i] = keep;
+            if (keep) keptCount++;
+            else if (!IsEmpty(ink[i])) live[liveCount++] = ink[i];
+        }
+
+        known = count;
+        if (keptCount < MinElements)
+        {
+            Kept = 0;
+            picturedCount = -1;
+            areaCount = 0;
+            return 0;
+        }
+
+        if (picturedCount != count || !kept.AsSpan(0, count).SequenceEqual(pictured.AsSpan(0, count)))
+        {
+            kept.AsSpan(0, count).CopyTo(pictured);
+            picturedCount = count;
+            redraw = true;
+            Redraws++;
+            FindAreas(count, ink, screenWidth, screenHeight);
+        }
+
+        Kept = keptCount;
+        return keptCount;
+    }
+
+    bool Overlaps(Rect r, int liveCount)
+    {
+        if (IsEmpty(r)) return false;
+        for (int i = 0; i < liveCount; i++)
+            if (Intersect(r, live[i])) return true;
+        return false;
+    }
+
+    /// <summary>The kept elements' ink, grown to whole pixels and merged until no two areas overlap.</summary>
+    void FindAreas(int count, ReadOnlySpan<Rect> ink, float screenWidth, float screenHeight)
+    {
+        areaCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (!kept[i] || PixelArea(ink[i], screenWidth, screenHeight) is not Rect r) continue;
+            if (areaCount == MaxAreas)
+            {
+                // Full: fold the new area into the last one rather than drop any of the picture.
+                r = Union(r, areas[--areaCount]);
+            }
+
+            areas[areaCount++] = r;
+            MergeOverlaps();
+        }
+    }
+
+    void MergeOverlaps()
+    {
+        bool merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (int a = 0; a < areaCount && !merged; a++)
+            {
+                for (int b = a + 1; b < areaCount; b++)
+                {
+                    if (!Intersect(areas[a], areas[b])) continue;
+                    areas[a] = Union(areas[a], areas[b]);
+                    areas[b] = areas[--areaCount];
+                    merged = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    static bool IsEmpty(Rect r) => !(r.Width > 0f && r.Height > 0f);
+
+    static bool Intersect(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    static Rect Union(Rect a, Rect b)
+    {
+        float left = MathF.Min(a.X, b.X), top = MathF.Min(a.Y, b.Y);
+        return new Rect(left, top, MathF.Max(a.Right, b.Right) - left, MathF.Max(a.Bottom, b.Bottom) - top);
+    }
+
+    /// <summary>A rectangle grown to whole pixels and cut to the screen; null when nothing of it is on the screen.</summary>
+    static Rect? PixelArea(Rect r, float screenWidth, float screenHeight)
+    {
+        if (IsEmpty(r)) return null;
+        float left = MathF.Floor(MathF.Max(r.X, 0f)), top = MathF.Floor(MathF.Max(r.Y, 0f));
+        float right = MathF.Ceiling(MathF.Min(r.Right, screenWidth)), bottom = MathF.Ceiling(MathF.Min(r.Bottom, screenHeight));
+        return right > left && bottom > top ? new Rect(left, top, right - left, bottom - top) : null;
+    }
+
+    void Grow(int count)
+    {
+        if (count <= signatures.Length) return;
+        int size = Math.Max(count, signatures.Length * 2);
+        Array.Resize(ref signatures, size);
+        Array.Resize(ref unchangedFor, size);
+        Array.Resize(ref kept, size);
+        Array.Resize(ref pictured, size);
+        Array.Resize(ref live, size);
+    }
+}
