@@ -133,16 +133,12 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
+    /// <summary>
+    /// The cars first (the player's own fills much of the screen and hides what lies behind it), then the static
+    /// batches near to far with the floors last: a pixel a nearer surface covers fails the depth test before its lighting runs.
+    /// </summary>
     void DrawSurfaces(RenderWorld world, in Frustum frustum, float cutAbove)
     {
-        var batches = batcher.Batches;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            var b = batches[i];
-            if (b.Bounds.Min.Y > cutAbove || !frustum.Intersects(b.Bounds)) continue;
-            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
-        }
-
         var groups = parts.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
@@ -162,6 +158,14 @@ sealed unsafe class SceneRenderer : IDisposable
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
             if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
             DrawLit(cache.Mesh(r.Mesh), r.SharedMaterial, toWorld);
+        }
+
+        var batches = batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Bounds.Min.Y > cutAbove || !frustum.Intersects(b.Bounds)) continue;
+            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
         }
     }
 
