@@ -108,6 +108,9 @@ public sealed unsafe class DesktopBackend : IBackend
     /// <summary>Times the kept picture of the HUD over the world was drawn again.</summary>
     public long UiSettledPictureRedraws => uiPainter.SettledPictureRedraws;
 
+    /// <summary>Pixels the HUD's kept picture puts on the screen each frame.</summary>
+    public long UiSettledPicturePixels => uiPainter.SettledPicturePixels;
+
     /// <summary>Times a rimmed label's own picture was drawn again.</summary>
     public long OutlinedTextRepaints => uiPainter.OutlinedTextRepaints;
 

@@ -19,9 +19,9 @@ sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly Atmosphere DefaultAtmosphere = new();
 
-    readonly LitShader lit;
+    readonly LitShaders litShaders = new();
     readonly Shader depthShader;
-    readonly RlMaterial litMaterial;
+    RlMaterial litMaterial;
     readonly RlMaterial depthMaterial;
     readonly SunShadows shadows;
     readonly GpuCache cache;
@@ -32,12 +32,17 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
 
+    // This frame's programs for lit and for unlit surfaces.
+    LitShader lit, unlit;
+
     public SceneRenderer(GpuCache cache, Action<string> logError)
     {
         this.cache = cache;
-        lit = new LitShader();
         depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         litMaterial = LoadMaterialDefault();
+        // The two variants every scene needs are ready before its first frame; the rest come when asked for.
+        lit = litShaders.Get(LitVariant.LitWith(shadows: true, pointLights: 0));
+        unlit = litShaders.Get(LitVariant.Unlit);
         litMaterial.Shader = lit.Shader;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -112,7 +117,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
+        lit = litShaders.Get(LitVariant.LitWith(shadowsOn, lighting.PointCount));
         lit.SetFrame(lighting);
+        unlit.SetFrame(lighting);
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
         contactShadows.Draw(world, camPosition);
         DrawCalls += contactShadows.DrawCalls;
@@ -164,7 +171,9 @@ sealed unsafe class SceneRenderer : IDisposable
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Texture(material.MainTexture);
         var scale = material.TextureScale;
         var offset = material.TextureOffset;
-        lit.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y), material.Unlit);
+        var program = material.Unlit ? unlit : lit;
+        litMaterial.Shader = program.Shader;
+        program.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         var model = GlMatrices.ToRaylib(toWorld);
         foreach (var part in mesh.Parts)
         {
@@ -369,7 +378,7 @@ sealed unsafe class SceneRenderer : IDisposable
         particles.Dispose();
         contactShadows.Dispose();
         shadows.Dispose();
-        lit.Dispose();
+        litShaders.Dispose();
         UnloadShader(depthShader);
     }
 }

@@ -26,7 +26,7 @@ sealed unsafe class UiPainter : IDisposable
     readonly OutlinedTextCache outlined = new();
     bool paintingPicture;
     RenderTexture2D picture;
-    RenderTexture2D settledPicture;
+    readonly SettledPicture settledPicture = new();
     int screenWidth, screenHeight;
 
     public UiPainter(GpuCache cache, FontSet fonts, Utf8Cache utf8)
@@ -41,6 +41,9 @@ sealed unsafe class UiPainter : IDisposable
 
     /// <summary>Times the kept picture of the HUD over the world was drawn again.</summary>
     public long SettledPictureRedraws => settled.Redraws;
+
+    /// <summary>Pixels the HUD's kept picture puts on the screen each frame.</summary>
+    public long SettledPicturePixels => settledPicture.DrawnPixels;
 
     /// <summary>Times a rimmed label's own picture was drawn again.</summary>
     public long OutlinedTextRepaints => outlined.Repaints;
@@ -75,7 +78,7 @@ sealed unsafe class UiPainter : IDisposable
 
     /// <summary>
     /// Over the 3D world (the play HUD): the elements that stay the same are drawn once into a transparent picture
-    /// of the screen, put on it through the few areas they cover in one draw, and only the rest is drawn each
+    /// of the screen, put on it through the cells of it they fill in one draw, and only the rest is drawn each
     /// frame, over it. Returns false where there is no such picture this frame and everything is to be drawn live.
     /// </summary>
     bool DrawSettled(IReadOnlyList<UiElement> order, int count)
@@ -90,18 +93,8 @@ sealed unsafe class UiPainter : IDisposable
         if (ink.Length < count) Array.Resize(ref ink, Math.Max(count, ink.Length * 2));
         for (int i = 0; i < count; i++) ink[i] = InkRect(order[i]);
         if (settled.Update(order, count, ink, screenWidth, screenHeight, out bool redraw) == 0) return false;
-        if (redraw || settledPicture.Texture.Width != screenWidth || settledPicture.Texture.Height != screenHeight) RepaintSettled(order, count);
-
-        // The picture holds premultiplied colour, transparent wherever nothing was kept.
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        var texture = settledPicture.Texture;
-        foreach (var a in settled.Areas)
-        {
-            // Render textures are stored bottom row first: the area's rows counted from the bottom, read upside down.
-            DrawTextureRec(texture, new Rectangle(a.X, screenHeight - a.Y - a.Height, a.Width, -a.Height), new Vector2(a.X, a.Y), Color.White);
-        }
-
-        EndBlendMode();
+        if (redraw || !settledPicture.Fits(screenWidth, screenHeight)) RepaintSettled(order, count);
+        settledPicture.Draw();
         for (int i = 0; i < count; i++)
         {
             if (!settled.IsKept(i)) DrawElement(order[i]);
@@ -110,20 +103,10 @@ sealed unsafe class UiPainter : IDisposable
         return true;
     }
 
-    /// <summary>Draws the kept elements, in their order, into the picture: over a clear picture this leaves premultiplied colour.</summary>
+    /// <summary>Draws the kept elements, in their order, into the picture.</summary>
     void RepaintSettled(IReadOnlyList<UiElement> order, int count)
     {
-        if (settledPicture.Id == 0 || settledPicture.Texture.Width != screenWidth || settledPicture.Texture.Height != screenHeight)
-        {
-            if (settledPicture.Id != 0) UnloadRenderTexture(settledPicture);
-            settledPicture = LoadRenderTexture(screenWidth, screenHeight);
-        }
-
-        BeginTextureMode(settledPicture);
-        ClearBackground(Color.Blank);
-        // Colour blended as usual, alpha added up, as the rimmed labels' own pictures are made.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        BeginBlendMode(BlendMode.CustomSeparate);
+        settledPicture.Begin(screenWidth, screenHeight);
         paintingPicture = true;
         for (int i = 0; i < count; i++)
         {
@@ -131,8 +114,7 @@ sealed unsafe class UiPainter : IDisposable
         }
 
         paintingPicture = false;
-        EndBlendMode();
-        EndTextureMode();
+        settledPicture.End(settled.Areas);
     }
 
     /// <summary>Where an element really draws: an image its rectangle, text its letters and rim wherever they reach.</summary>
@@ -339,8 +321,7 @@ sealed unsafe class UiPainter : IDisposable
         outlined.Dispose();
         if (picture.Id != 0) UnloadRenderTexture(picture);
         picture = default;
-        if (settledPicture.Id != 0) UnloadRenderTexture(settledPicture);
-        settledPicture = default;
+        settledPicture.Dispose();
     }
 }
 

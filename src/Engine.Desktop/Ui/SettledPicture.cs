@@ -1,0 +1,149 @@
+using System.Numerics;
+using Bayline.Engine.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Rect = Bayline.Engine.Ui.Rect;
+
+namespace Bayline.Engine.Desktop.Ui;
+
+/// <summary>
+/// The HUD's kept picture: a transparent picture of the screen holding the still elements in premultiplied
+/// colour. A software renderer shades every pixel of a quad, clear or not, so once drawn the picture is read
+/// back and cut into the small cells of its areas that hold anything; only those are put on the screen, in
+/// one draw. A steering wheel's open middle and the gaps between buttons cost nothing.
+/// </summary>
+sealed unsafe class SettledPicture : IDisposable
+{
+    /// <summary>Side of the cells the picture is cut into, pixels.</summary>
+    public const int Cell = 16;
+
+    RenderTexture2D target;
+    Rect[] pieces = new Rect[64];
+    int pieceCount;
+
+    /// <summary>Pixels the picture puts on the screen each frame.</summary>
+    public long DrawnPixels { get; private set; }
+
+    public bool Fits(int width, int height) => target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height;
+
+    /// <summary>Starts drawing the picture afresh, made for the window's size; draw the elements, then <see cref="End"/>.</summary>
+    public void Begin(int width, int height)
+    {
+        if (!Fits(width, height))
+        {
+            if (target.Id != 0) UnloadRenderTexture(target);
+            target = LoadRenderTexture(width, height);
+        }
+
+        BeginTextureMode(target);
+        ClearBackground(Color.Blank);
+        // Colour blended as usual, alpha added up: over a clear picture this leaves premultiplied colour,
+        // as the rimmed labels' own pictures are made.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Finishes the picture and finds the cells of <paramref name="areas"/> that hold anything.</summary>
+    public void End(ReadOnlySpan<Rect> areas)
+    {
+        EndBlendMode();
+        EndTextureMode();
+        var image = LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+                pieceCount = FindPieces(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, areas, ref pieces);
+            else
+                pieceCount = WholeAreas(areas);
+            DrawnPixels = 0;
+            for (int i = 0; i < pieceCount; i++) DrawnPixels += (long)(pieces[i].Width * pieces[i].Height);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>Puts the picture's filled cells on the screen, over what is there, in one draw.</summary>
+    public void Draw()
+    {
+        int height = target.Texture.Height;
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < pieceCount; i++)
+        {
+            var p = pieces[i];
+            // Render textures are stored bottom row first: the rows counted from the bottom, read upside down.
+            DrawTextureRec(target.Texture, new Rectangle(p.X, height - p.Y - p.Height, p.Width, -p.Height), new Vector2(p.X, p.Y), Color.White);
+        }
+
+        EndBlendMode();
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="areas"/> into cells and keeps those that hold ink, neighbours in a row joined into one
+    /// piece; returns how many pieces <paramref name="pieces"/> now holds (grown as needed).
+    /// </summary>
+    /// <param name="rgba">The picture's pixels as read back: four bytes each, bottom row first.</param>
+    internal static int FindPieces(ReadOnlySpan<byte> rgba, int width, int height, ReadOnlySpan<Rect> areas, ref Rect[] pieces)
+    {
+        int count = 0;
+        foreach (var a in areas)
+        {
+            int left = Math.Max(0, (int)a.X), top = Math.Max(0, (int)a.Y);
+            int right = Math.Min(width, (int)a.Right), bottom = Math.Min(height, (int)a.Bottom);
+            for (int y = top; y < bottom; y += Cell)
+            {
+                int y1 = Math.Min(y + Cell, bottom);
+                int run = -1;
+                for (int x = left; x < right; x += Cell)
+                {
+                    bool filled = AnyInk(rgba, width, height, x, y, Math.Min(x + Cell, right), y1);
+                    if (filled && run < 0) run = x;
+                    if (!filled && run >= 0)
+                    {
+                        Add(ref pieces, ref count, new Rect(run, y, x - run, y1 - y));
+                        run = -1;
+                    }
+                }
+
+                if (run >= 0) Add(ref pieces, ref count, new Rect(run, y, right - run, y1 - y));
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>A picture read back in another layout: put on the screen through its whole areas.</summary>
+    int WholeAreas(ReadOnlySpan<Rect> areas)
+    {
+        int count = 0;
+        foreach (var a in areas) Add(ref pieces, ref count, a);
+        return count;
+    }
+
+    static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1)
+    {
+        for (int y = y0; y < y1; y++)
+        {
+            var row = rgba.Slice((height - 1 - y) * width * 4, width * 4);
+            for (int x = x0; x < x1; x++)
+            {
+                if (row[x * 4 + 3] != 0) return true;
+            }
+        }
+
+        return false;
+    }
+
+    static void Add(ref Rect[] pieces, ref int count, Rect piece)
+    {
+        if (count == pieces.Length) Array.Resize(ref pieces, pieces.Length * 2);
+        pieces[count++] = piece;
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0) UnloadRenderTexture(target);
+        target = default;
+    }
+}
