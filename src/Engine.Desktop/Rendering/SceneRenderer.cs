@@ -29,6 +29,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly PartBatcher parts = new();
     readonly ParticleRenderer particles = new();
     readonly ContactShadowRenderer contactShadows = new();
+    readonly CasterFootprints footprints = new();
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
 
@@ -208,6 +209,7 @@ sealed unsafe class SceneRenderer : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
+            footprints.Reset(fullCopyNeeded: true);
         }
 
         ShadowMap? target = null;
@@ -217,8 +219,10 @@ sealed unsafe class SceneRenderer : IDisposable
             var g = groups[i];
             if (!g.CastShadows || g.Material.Unlit) continue;
             var toWorld = g.Parent.LocalToWorld;
-            if (!frustum.Intersects(g.LocalBounds.Transformed(toWorld))) continue;
+            var bounds = g.LocalBounds.Transformed(toWorld);
+            if (!frustum.Intersects(bounds)) continue;
             target ??= StartMovingCasters(still);
+            footprints.Add(bounds, still.ViewProjection, still.Size);
             DrawDepth(g.Mesh, toWorld);
         }
 
@@ -228,8 +232,10 @@ sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic ? batcher.IsMerged(r) : parts.IsMerged(r))) continue;
             var toWorld = r.Transform.LocalToWorld;
-            if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
+            var bounds = r.Mesh.Bounds.Transformed(toWorld);
+            if (!frustum.Intersects(bounds)) continue;
             target ??= StartMovingCasters(still);
+            footprints.Add(bounds, still.ViewProjection, still.Size);
             DrawDepth(cache.Mesh(r.Mesh), toWorld);
         }
 
@@ -239,13 +245,29 @@ sealed unsafe class SceneRenderer : IDisposable
         return target ?? still;
     }
 
-    /// <summary>The first moving caster in view: this frame's map starts as a copy of the static picture.</summary>
+    /// <summary>
+    /// The first moving caster in view: this frame's map becomes the static picture again, copied whole after
+    /// the static map was redrawn and otherwise only where the last frame's casters were drawn.
+    /// </summary>
     ShadowMap StartMovingCasters(ShadowMap still)
     {
         var target = shadows.Frame;
         Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, still.FramebufferId);
         Rlgl.BindFramebuffer(RlglExtra.DrawFramebuffer, target.FramebufferId);
-        RlglExtra.BlitFramebuffer(0, 0, still.Size, still.Size, 0, 0, target.Size, target.Size, RlglExtra.DepthBufferBit);
+        if (footprints.NeedsFullCopy)
+        {
+            RlglExtra.BlitFramebuffer(0, 0, still.Size, still.Size, 0, 0, target.Size, target.Size, RlglExtra.DepthBufferBit);
+        }
+        else
+        {
+            for (int i = 0; i < footprints.Count; i++)
+            {
+                var (x0, y0, x1, y1) = footprints[i];
+                RlglExtra.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, RlglExtra.DepthBufferBit);
+            }
+        }
+
+        footprints.Reset();
         BeginDepthPass(target, clear: false);
         return target;
     }

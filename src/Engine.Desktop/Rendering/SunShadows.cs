@@ -6,8 +6,9 @@ namespace Bayline.Engine.Desktop.Rendering;
 /// <summary>
 /// The sun's shadows with the static world cached. The static casters are drawn into a map of their own only
 /// when its view has to change: the camera's slice has left the cached view (<see cref="CachedSunView"/>), the
-/// sun has turned, or the merged static geometry was redone. Each frame that has moving casters (cars, traffic) in view copies that
-/// map and draws only them on top; a frame without any samples the static map directly.
+/// sun has turned, or the merged static geometry was redone. Each frame that has moving casters (cars, traffic) in view
+/// brings a second map back to that picture (whole after a redraw, otherwise only where the last frame's casters lay) and
+/// draws only them on top; a frame without any samples the static map directly.
 /// </summary>
 sealed class SunShadows : IDisposable
 {
