@@ -129,4 +129,47 @@ public class StaticBatcherTests
 
         Assert.Same(grey, batcher.Batches[^1].Material);
     }
+
+    [Fact]
+    public void A_long_wall_beside_the_camera_goes_before_a_box_far_off_and_a_small_floor_before_the_big_one()
+    {
+        var wall = Renderer("wall", Material.Coloured(Color.Red, "wall"), new Vector3(8, 0, 0), mesh: ProceduralMeshes.Box(new Vector3(2, 20, 100)));
+        var box = Renderer("box", Material.Coloured(Color.Red, "box"), new Vector3(0, 0, 45));
+        var road = Renderer("road", Material.Coloured(Color.Grey, "road"), Vector3.Zero, mesh: ProceduralMeshes.Plane(300, 300));
+        var lot = Renderer("lot", Material.Coloured(Color.Black, "lot"), new Vector3(0, 0.05f, 0), mesh: ProceduralMeshes.Plane(30, 40));
+        var batcher = NewBatcher();
+        batcher.Update([road, box, lot, wall]);
+        batcher.SortForView(new Vector3(0, 2, 0));
+
+        // The wall's centre lies as far off as the box, but its nearest point is beside the camera.
+        Assert.Equal(["wall", "box", "lot", "road"], batcher.Batches.Select(NameOf));
+        Assert.False(batcher.Batches[0].IsFloor);
+        Assert.True(batcher.Batches[^1].IsFloor);
+    }
+
+    [Fact]
+    public void Within_one_band_of_distance_batches_go_in_material_order_and_lit_before_unlit()
+    {
+        var texture = Texture.FromPixels("bricks", 2, 2, new byte[16]);
+        var sign = Material.Coloured(Color.White, "sign");
+        sign.Unlit = true;
+        var brick = Material.Textured(texture, Vector2.One, "brick");
+        var plain = Material.Coloured(Color.Grey, "plain");
+        var brickAgain = Material.Textured(texture, Vector2.One * 2, "brick again");
+        float x = 0;
+        MeshRenderer At(Material m) => Renderer(m.Name, m, new Vector3(x += StaticBatcher.CellSize, 0, 0));
+        var renderers = new[] { At(sign), At(brick), At(plain), At(brickAgain) };
+        var batcher = NewBatcher();
+        batcher.Update(renderers);
+
+        // From far off all four lie in one band; up close the nearest goes first whatever its material.
+        batcher.SortForView(new Vector3(50, 2, 1000));
+        var order = batcher.Batches.Select(NameOf).ToArray();
+        Assert.Equal("sign", order[^1]);
+        Assert.Equal(1, Math.Abs(Array.IndexOf(order, "brick") - Array.IndexOf(order, "brick again")));
+        batcher.SortForView(new Vector3(StaticBatcher.CellSize, 2, 0));
+        Assert.Equal("sign", NameOf(batcher.Batches[0]));
+    }
+
+    static string NameOf(StaticBatcher.Batch b) => b.Material.Name;
 }

@@ -39,7 +39,7 @@ static unsafe class BareRenderRun
         var snapshot = Snapshot();
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(1280, 720, "Bayline bare");
-        var lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        var lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(LitVariant.LitWith(shadows: true, pointLights: 0)));
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(lit, "matModel");
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(lit, "matNormal");
         var depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -53,11 +53,10 @@ static unsafe class BareRenderRun
         var font = LoadFontEx(snapshot.FontPath, 72, null, 0);
         var labels = snapshot.Texts.Select(t => Marshal(t.Text.Text)).ToArray();
 
-        int locLightVP = GetShaderLocation(lit, "lightVP"), locUv = GetShaderLocation(lit, "uvTransform"), locUnlit = GetShaderLocation(lit, "unlit"),
+        int locLightVP = GetShaderLocation(lit, "lightVP"), locUv = GetShaderLocation(lit, "uvTransform"),
             locSun = GetShaderLocation(lit, "sunDirection"), locSunColour = GetShaderLocation(lit, "sunColor"), locAmbient = GetShaderLocation(lit, "ambientColor"),
-            locView = GetShaderLocation(lit, "viewPos"), locShadow = GetShaderLocation(lit, "shadowMap"), locShadowsOn = GetShaderLocation(lit, "shadowsOn"),
-            locTexel = GetShaderLocation(lit, "shadowTexel"), locFogColour = GetShaderLocation(lit, "fogColor"), locFogRange = GetShaderLocation(lit, "fogRange"),
-            locPoints = GetShaderLocation(lit, "pointCount");
+            locView = GetShaderLocation(lit, "viewPos"), locShadow = GetShaderLocation(lit, "shadowMap"),
+            locTexel = GetShaderLocation(lit, "shadowTexel"), locFogColour = GetShaderLocation(lit, "fogColor"), locFogRange = GetShaderLocation(lit, "fogRange");
 
         var cam = snapshot.Camera;
         float aspect = 1280f / 720f, fov = cam.Fov * MathF.PI / 180f;
@@ -121,16 +120,14 @@ static unsafe class BareRenderRun
             var fogColour = snapshot.FogColour;
             var fogRange = snapshot.FogRange;
             float texel = 1f / shadow.Size;
-            int one = 1, zero = 0, unit = LitShader.ShadowUnit;
+            int unit = LitShader.ShadowUnit;
             Rlgl.SetUniform(locSun, &sun, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(locSunColour, &sunColour, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(locAmbient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(locView, &view, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(locFogColour, &fogColour, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
-            Rlgl.SetUniform(locShadowsOn, &one, (int)ShaderUniformDataType.Int, 1);
             Rlgl.SetUniform(locTexel, &texel, (int)ShaderUniformDataType.Float, 1);
-            Rlgl.SetUniform(locPoints, &zero, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(LitShader.ShadowUnit);
             Rlgl.EnableTexture(shadow.DepthTextureId);
             Rlgl.SetUniform(locShadow, &unit, (int)ShaderUniformDataType.Int, 1);
@@ -142,7 +139,6 @@ static unsafe class BareRenderRun
                 var uv = s.Uv;
                 Rlgl.EnableShader(lit.Id);
                 Rlgl.SetUniform(locUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
-                Rlgl.SetUniform(locUnlit, &zero, (int)ShaderUniformDataType.Int, 1);
                 DrawMesh(s.Mesh, litMaterial, GlMatrices.ToRaylib(s.World));
                 drawCalls++;
             }

@@ -4,31 +4,28 @@ using static Raylib_cs.Raylib;
 
 namespace Bayline.Engine.Desktop.Rendering;
 
-/// <summary>The lit surface shader and the places of its uniforms; setters write straight to the GPU without allocating.</summary>
+/// <summary>One variant of the lit surface shader and the places of its uniforms; setters write straight to the GPU without allocating.</summary>
 sealed unsafe class LitShader : IDisposable
 {
-    readonly int lightVP, uvTransform, unlit, sunDirection, sunColor, ambientColor, viewPos, shadowMap, shadowsOn, shadowTexel,
-        fogColor, fogRange, pointCount, pointPosition, pointColor, pointRange;
+    readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, viewPos, shadowMap, shadowTexel,
+        fogColor, fogRange, pointPosition, pointColor, pointRange;
 
-    public LitShader()
+    public LitShader(LitVariant variant)
     {
-        Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lit shader did not compile");
+        Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(variant));
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"the lit shader ({variant}) did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
         lightVP = GetShaderLocation(Shader, "lightVP");
         uvTransform = GetShaderLocation(Shader, "uvTransform");
-        unlit = GetShaderLocation(Shader, "unlit");
         sunDirection = GetShaderLocation(Shader, "sunDirection");
         sunColor = GetShaderLocation(Shader, "sunColor");
         ambientColor = GetShaderLocation(Shader, "ambientColor");
         viewPos = GetShaderLocation(Shader, "viewPos");
         shadowMap = GetShaderLocation(Shader, "shadowMap");
-        shadowsOn = GetShaderLocation(Shader, "shadowsOn");
         shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         fogColor = GetShaderLocation(Shader, "fogColor");
         fogRange = GetShaderLocation(Shader, "fogRange");
-        pointCount = GetShaderLocation(Shader, "pointCount");
         pointPosition = GetShaderLocation(Shader, "pointPosition");
         pointColor = GetShaderLocation(Shader, "pointColor");
         pointRange = GetShaderLocation(Shader, "pointRange");
@@ -39,6 +36,7 @@ sealed unsafe class LitShader : IDisposable
     /// <summary>Texture unit the shadow map sits on, clear of the material's own units.</summary>
     public const int ShadowUnit = 10;
 
+    /// <summary>The frame's light; uniforms this variant leaves out have no place (-1), and GL ignores writes to them.</summary>
     public void SetFrame(in FrameLighting f)
     {
         Rlgl.EnableShader(Shader.Id);
@@ -49,9 +47,7 @@ sealed unsafe class LitShader : IDisposable
         Vec3(viewPos, f.ViewPosition);
         Vec4(fogColor, f.FogColor);
         Vec2(fogRange, f.FogRange);
-        Int(shadowsOn, f.ShadowsOn ? 1 : 0);
         Float(shadowTexel, f.ShadowTexel);
-        Int(pointCount, f.PointCount);
         fixed (Vector3* p = f.PointPositions) Rlgl.SetUniform(pointPosition, p, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
         fixed (Vector3* c = f.PointColors) Rlgl.SetUniform(pointColor, c, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
         fixed (float* r = f.PointRanges) Rlgl.SetUniform(pointRange, r, (int)ShaderUniformDataType.Float, Shaders.MaxPointLights);
@@ -62,21 +58,32 @@ sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Per draw: texture tiling and whether light applies. Raylib's DrawMesh re-enables the shader, so this sticks.</summary>
-    public void SetSurface(Vector4 uv, bool isUnlit)
+    /// <summary>Per draw: texture tiling. Raylib's DrawMesh re-enables the shader, so this sticks.</summary>
+    public void SetSurface(Vector4 uv)
     {
         Rlgl.EnableShader(Shader.Id);
         Vec4(uvTransform, uv);
-        Int(unlit, isUnlit ? 1 : 0);
     }
 
     static void Vec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
     static void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     static void Vec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
-    static void Int(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
     static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
 
     public void Dispose() => UnloadShader(Shader);
+}
+
+/// <summary>The variants of the lit shader, each compiled the first time a frame needs it.</summary>
+sealed class LitShaders : IDisposable
+{
+    readonly LitShader?[] compiled = new LitShader?[LitVariant.Count];
+
+    public LitShader Get(LitVariant variant) => compiled[variant.Index] ??= new LitShader(variant);
+
+    public void Dispose()
+    {
+        foreach (var shader in compiled) shader?.Dispose();
+    }
 }
 
 /// <summary>Everything the lit shader needs that stays the same for a whole frame.</summary>

@@ -19,9 +19,9 @@ sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly Atmosphere DefaultAtmosphere = new();
 
-    readonly LitShader lit;
+    readonly LitShaders litShaders = new();
     readonly Shader depthShader;
-    readonly RlMaterial litMaterial;
+    RlMaterial litMaterial;
     readonly RlMaterial depthMaterial;
     readonly SunShadows shadows;
     readonly GpuCache cache;
@@ -32,12 +32,17 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
 
+    // This frame's programs for lit and for unlit surfaces.
+    LitShader lit, unlit;
+
     public SceneRenderer(GpuCache cache, Action<string> logError)
     {
         this.cache = cache;
-        lit = new LitShader();
         depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         litMaterial = LoadMaterialDefault();
+        // The two variants every scene needs are ready before its first frame; the rest come when asked for.
+        lit = litShaders.Get(LitVariant.LitWith(shadows: true, pointLights: 0));
+        unlit = litShaders.Get(LitVariant.Unlit);
         litMaterial.Shader = lit.Shader;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -112,7 +117,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
+        lit = litShaders.Get(LitVariant.LitWith(shadowsOn, lighting.PointCount));
         lit.SetFrame(lighting);
+        unlit.SetFrame(lighting);
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
         contactShadows.Draw(world, camPosition);
         DrawCalls += contactShadows.DrawCalls;
@@ -126,16 +133,12 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
+    /// <summary>
+    /// The cars first (the player's own fills much of the screen and hides what lies behind it), then the static
+    /// batches near to far with the floors last: a pixel a nearer surface covers fails the depth test before its lighting runs.
+    /// </summary>
     void DrawSurfaces(RenderWorld world, in Frustum frustum, float cutAbove)
     {
-        var batches = batcher.Batches;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            var b = batches[i];
-            if (b.Bounds.Min.Y > cutAbove || !frustum.Intersects(b.Bounds)) continue;
-            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
-        }
-
         var groups = parts.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
@@ -156,6 +159,14 @@ sealed unsafe class SceneRenderer : IDisposable
             if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
             DrawLit(cache.Mesh(r.Mesh), r.SharedMaterial, toWorld);
         }
+
+        var batches = batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Bounds.Min.Y > cutAbove || !frustum.Intersects(b.Bounds)) continue;
+            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
+        }
     }
 
     void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld)
@@ -164,7 +175,9 @@ sealed unsafe class SceneRenderer : IDisposable
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Texture(material.MainTexture);
         var scale = material.TextureScale;
         var offset = material.TextureOffset;
-        lit.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y), material.Unlit);
+        var program = material.Unlit ? unlit : lit;
+        litMaterial.Shader = program.Shader;
+        program.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         var model = GlMatrices.ToRaylib(toWorld);
         foreach (var part in mesh.Parts)
         {
@@ -369,7 +382,7 @@ sealed unsafe class SceneRenderer : IDisposable
         particles.Dispose();
         contactShadows.Dispose();
         shadows.Dispose();
-        lit.Dispose();
+        litShaders.Dispose();
         UnloadShader(depthShader);
     }
 }

@@ -3,6 +3,7 @@ namespace Bayline.Engine.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the lit surface shader and the shadow depth shader.</summary>
 static class Shaders
 {
+    /// <summary>Point lights a surface takes at most; the uniform arrays are this long in every variant.</summary>
     public const int MaxPointLights = 4;
 
     public const string LitVertex = """
@@ -30,38 +31,40 @@ static class Shaders
         }
         """;
 
-    // Sun with a percentage-closer shadow lookup, ambient, up to four point lights, then linear fog.
-    public const string LitFragment = """
+    // Sun with a percentage-closer shadow lookup, ambient, point lights, then linear fog. Each variant is its
+    // own program, with what it does not need left out by the preprocessor rather than skipped by a uniform
+    // test: a software renderer runs both sides of a branch for every pixel, so a skipped light still costs.
+    public static string LitFragment(LitVariant variant) => $"""
         #version 330
+        #extension GL_ARB_texture_gather : enable
+        #define LIT {(variant.Lit ? 1 : 0)}
+        #define SHADOWS {(variant.Shadows ? 1 : 0)}
+        #define POINT_LIGHTS {variant.PointLights}
+        {LitFragmentBody}
+        """;
+
+    const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        #if LIT
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPos;
+        #endif
+        #if LIT && SHADOWS
         uniform sampler2D shadowMap;
-        uniform int shadowsOn;
         uniform float shadowTexel;
-        uniform vec4 fogColor;
-        uniform vec2 fogRange;
-        uniform int pointCount;
-        uniform vec3 pointPosition[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
-        out vec4 finalColor;
-
-        float shadowTap(vec2 uv, float depth)
-        {
-            return (depth > texture(shadowMap, uv).r) ? 0.0 : 1.0;
-        }
 
         // Percentage-closer filtering over the four nearest texels, blended by where the point falls
-        // between them: edges come out smooth instead of stepped, for four texture reads.
+        // between them: edges come out smooth instead of stepped. One gather fetches all four depths where
+        // the driver has it, four reads otherwise.
         float sunVisibility(float ndl)
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
@@ -70,36 +73,54 @@ static class Shaders
             vec2 texelPos = p.xy / shadowTexel - 0.5;
             vec2 cell = floor(texelPos);
             vec2 f = texelPos - cell;
+        #ifdef GL_ARB_texture_gather
+            // The shared corner of the four texels; gather hands them back as (x0,y1), (x1,y1), (x1,y0), (x0,y0).
+            vec4 lit4 = step(vec4(depth), textureGather(shadowMap, (cell + 1.0) * shadowTexel));
+            float a = lit4.w, b = lit4.z, c = lit4.x, d = lit4.y;
+        #else
             vec2 uv = (cell + 0.5) * shadowTexel;
-            float a = shadowTap(uv, depth);
-            float b = shadowTap(uv + vec2(shadowTexel, 0.0), depth);
-            float c = shadowTap(uv + vec2(0.0, shadowTexel), depth);
-            float d = shadowTap(uv + vec2(shadowTexel, shadowTexel), depth);
+            float a = step(depth, texture(shadowMap, uv).r);
+            float b = step(depth, texture(shadowMap, uv + vec2(shadowTexel, 0.0)).r);
+            float c = step(depth, texture(shadowMap, uv + vec2(0.0, shadowTexel)).r);
+            float d = step(depth, texture(shadowMap, uv + vec2(shadowTexel, shadowTexel)).r);
+        #endif
             float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
             // Shadows fade out towards the rim of the map instead of stopping at a hard line.
             vec2 rim = abs(p.xy * 2.0 - 1.0);
             return mix(lit, 1.0, smoothstep(0.8, 1.0, max(rim.x, rim.y)));
         }
+        #endif
+        #if LIT && POINT_LIGHTS > 0
+        uniform vec3 pointPosition[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        #endif
+        out vec4 finalColor;
 
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 colour = albedo.rgb;
-            if (unlit == 0)
+        #if LIT
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -sunDirection), 0.0);
+        #if SHADOWS
+            // Where the face turns from the sun, ndl is nought and the sun adds nothing, shadow or not.
+            vec3 light = ambientColor + sunColor * (ndl * sunVisibility(ndl));
+        #else
+            vec3 light = ambientColor + sunColor * ndl;
+        #endif
+        #if POINT_LIGHTS > 0
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, -sunDirection), 0.0);
-                float visible = (shadowsOn == 1 && ndl > 0.0) ? sunVisibility(ndl) : 1.0;
-                vec3 light = ambientColor + sunColor * ndl * visible;
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 toLight = pointPosition[i] - fragPosition;
-                    float d = length(toLight);
-                    float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * max(dot(n, toLight / max(d, 0.0001)), 0.0) * fade * fade;
-                }
-                colour *= light;
+                vec3 toLight = pointPosition[i] - fragPosition;
+                float d = length(toLight);
+                float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, toLight / max(d, 0.0001)), 0.0) * fade * fade;
             }
+        #endif
+            colour *= light;
+        #endif
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(colour, fogColor.rgb, fog), albedo.a);
@@ -156,4 +177,17 @@ static class Shaders
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+}
+
+/// <summary>Which lit program a surface is drawn with: unlit, or lit with or without the sun's shadow and with some point lights.</summary>
+readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights)
+{
+    public static readonly LitVariant Unlit = new(false, false, 0);
+
+    public static LitVariant LitWith(bool shadows, int pointLights) => new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights));
+
+    /// <summary>Where in a table of every variant this one sits.</summary>
+    public int Index => Lit ? 1 + (Shadows ? Shaders.MaxPointLights + 1 : 0) + PointLights : 0;
+
+    public const int Count = 1 + 2 * (Shaders.MaxPointLights + 1);
 }

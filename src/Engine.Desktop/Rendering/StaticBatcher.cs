@@ -44,10 +44,16 @@ sealed class StaticBatcher : IDisposable
         public required BoundingBox Bounds { get; init; }
         public required bool CastShadows { get; init; }
 
-        /// <summary>Wider than a cell (a floor, a long wall): drawn after the rest, whatever lies on it already in place.</summary>
+        /// <summary>Wider than a cell (a floor, a long wall, a block of flats).</summary>
         public bool IsLarge => MathF.Max(Bounds.Extents.X, Bounds.Extents.Z) * 2f > CellSize;
 
-        internal float SortKey;
+        /// <summary>A wide flat slab (the road, a car park's deck, a ceiling): drawn after the rest, so whatever lies on it is already in place and hides it.</summary>
+        public bool IsFloor => IsLarge && Bounds.Extents.Y * 2f < FloorThickness;
+
+        /// <summary>Batches with the same texture and lighting share a rank, so the draws near one another can go in rank order.</summary>
+        internal int MaterialRank;
+
+        internal (int Tier, int Band, int Material, float Distance) SortKey;
 
         public void Dispose() => Mesh.Dispose();
     }
@@ -118,6 +124,19 @@ sealed class StaticBatcher : IDisposable
         }
 
         foreach (var ((material, castShadows, _, _), list) in groups) batches.Add(Merge(material, castShadows, list));
+        RankMaterials();
+    }
+
+    /// <summary>Lit before unlit, then by texture: draws that follow one another in this order change the least GPU state.</summary>
+    void RankMaterials()
+    {
+        var textures = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
+        foreach (var b in batches)
+        {
+            int texture = 0;
+            if (b.Material.MainTexture is { } t && !textures.TryGetValue(t, out texture)) textures[t] = texture = textures.Count + 1;
+            b.MaterialRank = (b.Material.Unlit ? 1 << 20 : 0) + texture;
+        }
     }
 
     Batch Merge(Material material, bool castShadows, List<MeshRenderer> renderers)
@@ -194,22 +213,36 @@ sealed class StaticBatcher : IDisposable
         members.Clear();
     }
 
+    /// <summary>Floors are no thicker than this, in metres.</summary>
+    public const float FloorThickness = 1f;
+
+    /// <summary>Batches whose nearest points lie within the same band of this many metres from the camera are drawn in material order.</summary>
+    public const float DistanceBand = 10f;
+
     /// <summary>
-    /// Orders the batches near to far from the camera, large ones (floors) last by size, so hidden pixels fail
-    /// the depth test before the expensive lighting runs. Allocation-free: the order barely changes between frames.
+    /// Orders the batches near to far by the nearest point of each to the camera, in material order within a
+    /// band of distance, and the floors last, smaller ones first, so hidden pixels fail the depth test before
+    /// the expensive lighting runs. Allocation-free: the order barely changes between frames.
     /// </summary>
     public void SortForView(Vector3 camera)
     {
         foreach (var b in batches)
         {
-            b.SortKey = b.IsLarge ? 1e12f + b.Bounds.Extents.LengthSquared() : Vector3.DistanceSquared(camera, b.Bounds.Center);
+            if (b.IsFloor)
+            {
+                b.SortKey = (1, 0, 0, b.Bounds.Extents.X * b.Bounds.Extents.Z);
+                continue;
+            }
+
+            float distance = Vector3.Distance(camera, Vector3.Clamp(camera, b.Bounds.Min, b.Bounds.Max));
+            b.SortKey = (0, (int)(distance / DistanceBand), b.MaterialRank, distance);
         }
 
         for (int i = 1; i < batches.Count; i++)
         {
             var b = batches[i];
             int j = i - 1;
-            while (j >= 0 && batches[j].SortKey > b.SortKey)
+            while (j >= 0 && batches[j].SortKey.CompareTo(b.SortKey) > 0)
             {
                 batches[j + 1] = batches[j];
                 j--;

@@ -95,6 +95,18 @@ public sealed class ParticleEmitter : Behaviour
 
     public void ClearParticles() => count = 0;
 
+    /// <summary>
+    /// Ends a <see cref="Reusable"/> one-shot at once: its particles go and its object switches off, ready to burst
+    /// again when switched on (a pool makes its copies ahead this way, so play does not).
+    /// </summary>
+    public void Spend()
+    {
+        if (!Reusable) throw new InvalidOperationException("only a reusable one-shot can be spent and used again");
+        count = 0;
+        spent = true;
+        Object.SetActive(false);
+    }
+
     /// <summary>Sends out <paramref name="n"/> particles at once (as many as there is room for).</summary>
     public void EmitBurst(int n)
     {
@@ -128,13 +140,8 @@ public sealed class ParticleEmitter : Behaviour
         float dt = Time.FrameDeltaTime;
         if (dt > 0f) Simulate(dt);
         if (!AutoDestruct || Emit || count != 0) return;
-        if (!Reusable)
-        {
-            Engine.Destroy(Object);
-            return;
-        }
-        spent = true;
-        Object.SetActive(false);
+        if (Reusable) Spend();
+        else Engine.Destroy(Object);
     }
 
     /// <summary>Ages, moves and emits for <paramref name="dt"/> seconds; the frame step calls it with the scaled frame time.</summary>

@@ -4,14 +4,15 @@ namespace Bayline.Engine.Physics;
 
 /// <summary>
 /// What a behaviour learns when a collision begins: the other collider, the object hit (its tag and
-/// layer), where they touched and the direction this side was pushed.
+/// layer), where they touched and the direction this side was pushed. A value, so that a crash's stream of
+/// contacts costs the frame no allocation.
 /// </summary>
 /// <remarks>
 /// The object hit is the other collider's rigid body's object when it has one, so a traffic car tagged on
 /// its root is recognised whichever of its child colliders was struck; a collider of the static world is
 /// its own object. The collider itself is <see cref="Other"/>.
 /// </remarks>
-public sealed class Collision
+public readonly struct Collision
 {
     public Collision(Collider other, Vector3 point, Vector3 normal, Collider? own = null, float relativeSpeed = 0f)
     {

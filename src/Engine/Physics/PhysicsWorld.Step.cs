@@ -87,7 +87,16 @@ public sealed partial class PhysicsWorld
             if (rb.AngularDamping > 0f) w *= MathF.Max(0f, 1f - rb.AngularDamping * dt);
             data.Velocity = v;
             data.AngularVelocity = w;
+            if (rb.ContinuousCollision) SweepWhenFast(jb, v, w, rb.SweepRadius, dt / world.SubstepCount);
         }
+    }
+
+    // A bounding sphere's farthest point moves at most |v| + |w| r; below the reach the ordinary contacts
+    // stop the body before it is a quarter of the way into a thin wall.
+    static void SweepWhenFast(Jitter2.Dynamics.RigidBody jb, Vector3 v, Vector3 w, float radius, float substep)
+    {
+        bool fast = (v.Length() + w.Length() * radius) * substep > SweepReach;
+        if (jb.EnableCcd != fast) jb.EnableCcd = fast;
     }
 
     bool ChildCollidersMoved(RigidBody rb)

@@ -68,6 +68,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         set => world.SubstepCount = value;
     }
 
+    /// <summary>
+    /// How far, in metres, a body that may sweep (<see cref="RigidBody.ContinuousCollision"/>) must be able to move
+    /// in one substep before its motion is swept: a quarter of the thinnest wall a car must not pass through.
+    /// </summary>
+    public const float SweepReach = 0.05f;
+
     /// <summary>Passes of the wheel solver over all wheels of a car per fixed step.</summary>
     public int WheelIterations { get; set; } = 4;
 
@@ -312,7 +318,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         jb.Tag = rb;
         jb.AffectedByGravity = false;   // gravity is applied with the wheels, see FixedStep
         jb.Damping = (0f, 0f);
-        jb.EnableCcd = rb.ContinuousCollision;
+        jb.EnableCcd = false;   // switched on step by step while the body is fast, see PrepareBodies
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Body = jb;
         bodies.Add(rb);
@@ -489,6 +495,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
         // Second pass: shapes around the centre of mass; inertia summed over the solid ones.
         var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
+        float radius = 0f;
         foreach (var (c, piece) in pieces)
         {
             JVector translation = piece.Position - centre;
@@ -498,6 +505,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             AddShape(c, jb, shape);
             c.JitterBody = jb;
             if (c.IsTrigger) continue;
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox bounds);
+            radius = MathF.Max(radius, MathF.Max(((Vector3)bounds.Min).Length(), ((Vector3)bounds.Max).Length()));
             shape.CalculateMassInertia(out JSymmetricMatrix part, out _, out _);
             inertia = Add(inertia, part);
         }
@@ -511,6 +520,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             float i = rb.Mass / 6f;   // a unit cube of the body's mass
             inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
         }
+        rb.SweepRadius = radius;
         if (rb.IsKinematic) jb.SetMassInertia(rb.Mass);
         else jb.SetMassInertia(inertia, rb.Mass);
         PlaceBody(rb);

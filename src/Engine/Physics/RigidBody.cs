@@ -79,14 +79,18 @@ public sealed class RigidBody : Behaviour
     /// <summary>Fraction of the angular velocity lost per second.</summary>
     public float AngularDamping { get; set; } = 0.05f;
 
-    /// <summary>Sweeps fast motion so a car at speed cannot pass through thin walls.</summary>
+    /// <summary>
+    /// Sweeps fast motion so a car at speed cannot pass through thin walls. The sweep runs only in steps where
+    /// the body could move further than <see cref="PhysicsWorld.SweepReach"/> in one substep; slower motion is
+    /// caught by the ordinary contacts, and the sweep is most of a lone car's step.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => continuous;
         set
         {
             continuous = value;
-            if (Body is not null) Body.EnableCcd = value;
+            if (Body is not null && !value) Body.EnableCcd = false;   // a body that may sweep turns it on when fast
         }
     }
     bool continuous = true;
@@ -157,6 +161,8 @@ public sealed class RigidBody : Behaviour
     internal Quaternion HeldRotation;
     internal int DrawnVersion = -1;
     internal Vector3 pendingImpulse, pendingAngularImpulse;
+    internal float SweepRadius;
+    internal bool IsSweeping => Body?.EnableCcd == true;   // whether this step's motion is swept                   // farthest point of the solid shapes from the centre of mass
     internal List<Collider> Colliders = new();
     internal List<WheelCollider> Wheels = new();
     internal BodyMotion Motion = new();

@@ -66,7 +66,8 @@ internal sealed class CrashSparks : Behaviour
         emitter.Bounce = 0.3f;
         // A spark that strikes something is charged past the burst threshold.
         emitter.CollisionEnergyChange = 12f;
-        shower.Attach(new findcollideparticles { explosionObject = burst });
+        // A shower's strikes keep a score or so of bursts alight at once.
+        shower.Attach(new findcollideparticles { explosionObject = burst, copiesMadeAhead = 32 });
         return car.Attach(new CrashSparks { sparks = emitter });
     }
 }

@@ -57,9 +57,10 @@ internal sealed class LaneGlide : Behaviour
     // The glide's own pose at the last two fixed steps: it moves with the physics' clock and is drawn between
     // them, as a simulated car is, so handing over either way never makes the car hop by a step.
     Vector3 positionBefore, positionAfter;
+    Quaternion rotationBefore, rotationAfter;
+    // The stretch of lane under the car, from the waypoint behind it to the one it steers at.
     int stretchTarget = -1;
     Vector3 stretchStart, stretchEnd;
-    Quaternion rotationBefore, rotationAfter;
 
     /// <summary>True while the car is off the physics, gliding along its lane.</summary>
     public bool Gliding { get; private set; }

@@ -22,7 +22,8 @@ internal sealed record TrafficTuning
 
 /// <summary>
 /// Makes traffic cars: a car of the vehicle package in another colour, nobody in it, driven round a path
-/// group by <see cref="AICarScript"/> with each wheel model following its collider by <see cref="AIWheelScript"/>.
+/// group by <see cref="AICarScript"/> with each wheel model following its collider by <see cref="AIWheelScript"/>,
+/// and taken off the physics by <see cref="LaneGlide"/> while the player's car cannot reach it.
 /// The car carries the "Traffic Car" tag, so touching it fails the level; its painted body panels carry
 /// "Body", which is what the collision watch paints when that happens.
 /// </summary>

@@ -16,6 +16,11 @@ internal sealed class findcollideparticles : Behaviour
     public float burstEnergy = 10f;
     /// <summary>What is spawned where a particle bursts; may be empty (the particle just goes).</summary>
     public SceneObject? explosionObject;
+    /// <summary>
+    /// Copies of a one-shot <see cref="explosionObject"/> made when the scene starts, so that the bursts of a
+    /// crash make no new objects until more than this many are alight at once.
+    /// </summary>
+    public int copiesMadeAhead;
 
     ParticleEmitter? emitter;
     Particle[] kept = Array.Empty<Particle>();
@@ -24,7 +29,22 @@ internal sealed class findcollideparticles : Behaviour
     List<SceneObject> copies = new();
     int nextCopy;
 
-    protected override void OnSceneStart() => emitter = Object.Get<ParticleEmitter>();
+    protected override void OnSceneStart()
+    {
+        emitter = Object.Get<ParticleEmitter>();
+        if (explosionObject is null) return;
+        for (int i = copies.Count; i < copiesMadeAhead; i++)
+        {
+            var copy = NewCopy(explosionObject);
+            if (copy.Get<ParticleEmitter>() is not { Reusable: true } oneShot)
+            {
+                Engine.Destroy(copy);   // not a one-shot emitter: nothing to keep ready
+                return;
+            }
+            copy.SetActive(true);
+            oneShot.Spend();
+        }
+    }
 
     protected override void OnLateFrame()
     {

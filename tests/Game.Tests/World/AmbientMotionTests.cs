@@ -231,4 +231,36 @@ public class AmbientMotionTests : IDisposable
         var live = made.Single(c => c.ActiveSelf && c.Transform.Position.X == 119f);
         Assert.Equal(4, live.Get<ParticleEmitter>()!.ParticleCount);
     }
+
+    [Fact]
+    public void Copies_made_ahead_wait_switched_off_and_serve_the_first_bursts()
+    {
+        var template = world.Engine.CreateObject("kept burst");
+        template.SetActive(false);
+        var oneShot = template.Add<ParticleEmitter>();
+        oneShot.Emit = false;
+        oneShot.StartBurst = 4;
+        oneShot.MinEnergy = oneShot.MaxEnergy = 0.5f;
+        oneShot.AutoDestruct = true;
+        var o = world.Engine.CreateObject("sparks");
+        var emitter = o.Add<ParticleEmitter>();
+        emitter.Emit = false;
+        o.Attach(new findcollideparticles { explosionObject = template, copiesMadeAhead = 3 });
+        world.Host.Step();
+
+        List<SceneObject> Copies() => world.Engine.Objects.Where(b => b.Name == template.Name && b != template).ToList();
+        var ahead = Copies();
+        Assert.Equal(3, ahead.Count);
+        Assert.All(ahead, c => Assert.False(c.ActiveSelf));
+        Assert.All(ahead, c => Assert.Equal(0, c.Get<ParticleEmitter>()!.ParticleCount));
+
+        var charged = new[] { new Particle { Position = new Vector3(2f, 0f, 0f), Energy = 20f, StartEnergy = 20f } };
+        emitter.SetParticles(charged, 1);
+        world.Host.Step();
+
+        Assert.Equal(ahead, Copies());
+        var lit = Assert.Single(ahead, c => c.ActiveSelf);
+        Assert.Equal(2f, lit.Transform.Position.X);
+        Assert.Equal(4, lit.Get<ParticleEmitter>()!.ParticleCount);
+    }
 }
