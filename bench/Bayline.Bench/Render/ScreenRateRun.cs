@@ -8,6 +8,7 @@ using Bayline.Game.Scenes;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
 using Bayline.Platform.Desktop;
+using Bayline.Vehicle.Driving;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -50,6 +51,16 @@ static class ScreenRateRun
         return new RenderResult(Measured / seconds, 0, 0, cpuMs);
     }
 
+    static ScriptedDriver? Drive(GameEngine engine)
+    {
+        if (engine.FindFirst<LevelController>()?.playerTag?.Get<CarController>() is not { } car) return null;
+        var driver = new ScriptedDriver();
+        car.Driver = driver;
+        // What the car touches does not end the level: the run times play, not the end panel.
+        if (engine.FindFirst<PlayerDetection>() is { } watch) watch.Enabled = false;
+        return driver;
+    }
+
     static RenderResult RunScene(string scene)
     {
         // BAYLINE_MSAA=1 measures the game's default look (4x multisampling) against none.
@@ -86,6 +97,10 @@ static class ScreenRateRun
                 while (Bayline.Engine.Rendering.RenderWorld.Of(engine).ActiveCamera is { } camera) camera.Enabled = false;
             }
 
+            // BAYLINE_DRIVE=1 drives the car as a player would, so the HUD changes as in play: the wheel turning,
+            // a pedal pressed a second at a time, the speed figure counting.
+            var driver = Environment.GetEnvironmentVariable("BAYLINE_DRIVE") == "1" ? Drive(engine) : null;
+
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             var cpu = ProcessorTime.Now();
@@ -93,6 +108,13 @@ static class ScreenRateRun
             for (int i = 0; i < Measured; i++)
             {
                 if (i == Measured - 1 && !string.IsNullOrEmpty(shots)) backend.CaptureNextFrame(Path.Combine(shots, scene + ".png"));
+                if (driver is not null)
+                {
+                    bool forward = i / 60 % 2 == 0;
+                    float steer = MathF.Sin(i / 25f);
+                    driver.Command = forward ? new DriveCommand { Throttle = 0.35f, Steer = steer } : new DriveCommand { Brake = 0.6f, Steer = steer };
+                }
+
                 engine.Frame(backend);
             }
 

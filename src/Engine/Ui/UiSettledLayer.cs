@@ -1,10 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Bayline.Engine.Ui;
 
 /// <summary>
 /// Decides which elements of a screen drawn over the 3D world (the play HUD) a backend may keep in one picture.
 /// There is no opaque backdrop to copy, so the picture is transparent where nothing is kept and is put on
 /// the screen only over the few areas its elements cover. An element goes into it once it has stayed the
-/// same for <see cref="UiStaticLayer.SettleFrames"/> frames, unless it lies over an element that is drawn
+/// same for <see cref="UiStaticLayer.SettleFrames"/> frames (longer for one that keeps changing), unless it lies over an element that is drawn
 /// live: the picture goes under everything drawn live, so an element kept above a live one would end up
 /// below it. What changes (the wheel while it turns, a pressed pedal, the speed figure, a filling gauge) is
 /// drawn live over the picture, and the picture is drawn again only when what it holds changes.
@@ -14,11 +16,20 @@ public sealed class UiSettledLayer
     /// <summary>Fewer kept elements than this are not worth a picture of their own.</summary>
     public const int MinElements = 4;
 
+    /// <summary>
+    /// Longest an element must stay the same before it goes back into the picture, frames. Each time a pictured
+    /// element changes it waits twice as long as the time before, so a pedal pressed every second stays live
+    /// instead of having the picture drawn again twice a press.
+    /// </summary>
+    public const int MaxSettleFrames = 240;
+
     /// <summary>Most areas the picture is put on the screen through; more are merged into fewer, larger ones.</summary>
     public const int MaxAreas = 12;
 
     int[] signatures = new int[64];
     int[] unchangedFor = new int[64];
+    int[] settleFor = new int[64];
+    int[] identities = new int[64];
     bool[] kept = new bool[64];
     bool[] pictured = new bool[64];
     Rect[] live = new Rect[64];
@@ -61,18 +72,28 @@ public sealed class UiSettledLayer
         int liveCount = 0, keptCount = 0;
         for (int i = 0; i < count; i++)
         {
-            int signature = UiStaticLayer.Signature(order[i]);
+            var element = order[i];
+            int identity = RuntimeHelpers.GetHashCode(element);
+            if (i >= known || identities[i] != identity)
+            {
+                identities[i] = identity;
+                settleFor[i] = UiStaticLayer.SettleFrames;
+            }
+
+            int signature = UiStaticLayer.Signature(element);
             if (i < known && signatures[i] == signature)
             {
-                unchangedFor[i] = Math.Min(unchangedFor[i] + 1, UiStaticLayer.SettleFrames);
+                unchangedFor[i] = Math.Min(unchangedFor[i] + 1, MaxSettleFrames);
             }
             else
             {
+                // Changed while in the picture: it will have to stay the same for longer to go back in.
+                if (i < known && i < picturedCount && pictured[i]) settleFor[i] = Math.Min(settleFor[i] * 2, MaxSettleFrames);
                 signatures[i] = signature;
                 unchangedFor[i] = 0;
             }
 
-            bool settled = unchangedFor[i] >= UiStaticLayer.SettleFrames;
+            bool settled = unchangedFor[i] >= settleFor[i];
             bool keep = settled && !Overlaps(ink[i], liveCount);
             kept[i] = keep;
             if (keep) keptCount++;
@@ -172,6 +193,8 @@ public sealed class UiSettledLayer
         int size = Math.Max(count, signatures.Length * 2);
         Array.Resize(ref signatures, size);
         Array.Resize(ref unchangedFor, size);
+        Array.Resize(ref settleFor, size);
+        Array.Resize(ref identities, size);
         Array.Resize(ref kept, size);
         Array.Resize(ref pictured, size);
         Array.Resize(ref live, size);

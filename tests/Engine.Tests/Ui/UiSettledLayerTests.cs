@@ -110,6 +110,30 @@ public class UiSettledLayerTests
     }
 
     [Fact]
+    public void A_pedal_pressed_every_second_soon_stays_live_instead_of_redrawing_the_picture_each_press()
+    {
+        using var hud = new Hud();
+        for (int frame = 0; frame < 30; frame++) hud.Frame();
+        int before = hud.Redraws;
+
+        // Pressed for half a second, let go for half a second, for twenty seconds.
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            hud.Buttons[0].Color = frame % 60 < 30 ? Color.Yellow : Color.White;
+            hud.Frame();
+        }
+
+        // Out and back in a few times while its wait doubles, then live for good: not twice a press.
+        Assert.InRange(hud.Redraws - before, 2, 12);
+        Assert.False(hud.IsKept(hud.Buttons[0]));
+        Assert.True(hud.IsKept(hud.Buttons[1]));
+
+        // Left alone for longer than the longest wait, it is pictured again.
+        for (int frame = 0; frame <= UiSettledLayer.MaxSettleFrames; frame++) hud.Frame();
+        Assert.True(hud.IsKept(hud.Buttons[0]));
+    }
+
+    [Fact]
     public void Hiding_the_touch_controls_draws_the_picture_again_without_them()
     {
         using var hud = new Hud();

@@ -200,21 +200,28 @@ public class AmbientMotionTests : IDisposable
         Assert.All(bursts, b => Assert.Equal(Quaternion.Identity, b.Transform.Rotation));
     }
 
-    [Fact]
-    public void Spent_burst_copies_are_used_again_for_later_bursts()
+    // A shower whose charged sparks burst into copies of a four-particle one-shot living `life` seconds.
+    (ParticleEmitter Shower, SceneObject Template) OneShotShower(float life, int copiesMadeAhead = 0)
     {
         var template = world.Engine.CreateObject("one-shot burst");
         template.SetActive(false);
         var oneShot = template.Add<ParticleEmitter>();
         oneShot.Emit = false;
         oneShot.StartBurst = 4;
-        oneShot.MinEnergy = oneShot.MaxEnergy = 0.1f;
+        oneShot.MinEnergy = oneShot.MaxEnergy = life;
         oneShot.AutoDestruct = true;
         var o = world.Engine.CreateObject("sparks");
         var emitter = o.Add<ParticleEmitter>();
         emitter.Emit = false;
-        o.Attach(new findcollideparticles { explosionObject = template });
+        o.Attach(new findcollideparticles { explosionObject = template, copiesMadeAhead = copiesMadeAhead });
         world.Host.Step();
+        return (emitter, template);
+    }
+
+    [Fact]
+    public void Spent_burst_copies_are_used_again_for_later_bursts()
+    {
+        var (emitter, template) = OneShotShower(life: 0.1f);
 
         // A charged spark every frame for two seconds: each burst lives 0.1 s, so a few copies are enough.
         var made = new HashSet<SceneObject>();
@@ -235,18 +242,7 @@ public class AmbientMotionTests : IDisposable
     [Fact]
     public void Copies_made_ahead_wait_switched_off_and_serve_the_first_bursts()
     {
-        var template = world.Engine.CreateObject("kept burst");
-        template.SetActive(false);
-        var oneShot = template.Add<ParticleEmitter>();
-        oneShot.Emit = false;
-        oneShot.StartBurst = 4;
-        oneShot.MinEnergy = oneShot.MaxEnergy = 0.5f;
-        oneShot.AutoDestruct = true;
-        var o = world.Engine.CreateObject("sparks");
-        var emitter = o.Add<ParticleEmitter>();
-        emitter.Emit = false;
-        o.Attach(new findcollideparticles { explosionObject = template, copiesMadeAhead = 3 });
-        world.Host.Step();
+        var (emitter, template) = OneShotShower(life: 0.5f, copiesMadeAhead: 3);
 
         List<SceneObject> Copies() => world.Engine.Objects.Where(b => b.Name == template.Name && b != template).ToList();
         var ahead = Copies();
