@@ -32,19 +32,16 @@ internal sealed class findcollideparticles : Behaviour
     protected override void OnSceneStart()
     {
         emitter = Object.Get<ParticleEmitter>();
-        if (explosionObject is null) return;
+        if (explosionObject is null || !IsOneShot(explosionObject)) return;   // only one-shots are kept ready
         for (int i = copies.Count; i < copiesMadeAhead; i++)
         {
             var copy = NewCopy(explosionObject);
-            if (copy.Get<ParticleEmitter>() is not { Reusable: true } oneShot)
-            {
-                Engine.Destroy(copy);   // not a one-shot emitter: nothing to keep ready
-                return;
-            }
             copy.SetActive(true);
-            oneShot.Spend();
+            copy.Get<ParticleEmitter>()!.Spend();
         }
     }
+
+    static bool IsOneShot(SceneObject o) => o.Get<ParticleEmitter>() is { AutoDestruct: true };
 
     protected override void OnLateFrame()
     {
@@ -92,9 +89,9 @@ internal sealed class findcollideparticles : Behaviour
     SceneObject NewCopy(SceneObject template)
     {
         var copy = Engine.Instantiate(template);
-        if (copy.Get<ParticleEmitter>() is { AutoDestruct: true } oneShot)
+        if (IsOneShot(copy))
         {
-            oneShot.Reusable = true;
+            copy.Get<ParticleEmitter>()!.Reusable = true;
             copies.Add(copy);
         }
         return copy;
