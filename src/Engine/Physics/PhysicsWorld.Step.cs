@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld
     {
         var cs = rb.Colliders;
         var body = rb.Transform;
+        Vector3 bodyScale = body.LossyScale;
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
@@ -110,7 +111,6 @@ public sealed partial class PhysicsWorld
             // A move of the body (each step's write-back) bumps both versions alike; only a change between
             // the two, or of the body's scale, can move the collider on it.
             int gap = unchecked(c.Transform.Version - body.Version);
-            Vector3 bodyScale = body.LossyScale;
             if (gap == c.SeenOffsetGap && bodyScale == c.SeenBodyScale) continue;
             RelativePose.Of(c.Transform, body, out Vector3 p, out Quaternion q);
             if (p != c.SeenOffsetPosition || q != c.SeenOffsetRotation || c.Transform.LossyScale != c.SeenScale) return true;
