@@ -91,9 +91,7 @@ sealed unsafe class OutlinedTextCache : IDisposable
         var local = new Rect(r.X - left + overX, r.Y - top + overY, r.Width, r.Height);
         BeginTextureMode(entry.Picture);
         ClearBackground(Color.Blank);
-        // Colour blended as usual, alpha added up: over a clear picture this leaves premultiplied colour.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        BeginBlendMode(BlendMode.CustomSeparate);
+        PremultipliedPainting.Begin();
         TextDrawing.DrawOutlined(font, utf8, local, size, signature.Align, signature.VerticalAlign, colour, rim, rimWidth);
         EndBlendMode();
         EndTextureMode();

@@ -37,10 +37,7 @@ sealed unsafe class SettledPicture : IDisposable
 
         BeginTextureMode(target);
         ClearBackground(Color.Blank);
-        // Colour blended as usual, alpha added up: over a clear picture this leaves premultiplied colour,
-        // as the rimmed labels' own pictures are made.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        BeginBlendMode(BlendMode.CustomSeparate);
+        PremultipliedPainting.Begin();
     }
 
     /// <summary>Finishes the picture and finds the cells of <paramref name="areas"/> that hold anything.</summary>

@@ -43,7 +43,7 @@ internal sealed class ObjectiveBanner : Behaviour
         strip.Place(UiKit.TopCentre, new Vector2(0f, 210f), new Vector2(StripWidth, OneLine));
         strip.Color = Backing;
         strip.BlocksTouches = false;
-        var line = UiKit.Label(strip.Object, "", UiKit.Centre, Vector2.Zero, new Vector2(StripWidth - 40f, OneLine - 6f), Theme.BodySize, Theme.Text, FontStyle.Bold);
+        var line = UiKit.Label(strip.Object, "", UiKit.Centre, Vector2.Zero, LineSize(OneLine), Theme.BodySize, Theme.Text, FontStyle.Bold);
         line.Outline = Theme.HudOutline;
         strip.Object.SetActive(false);
         return canvas.Attach(new ObjectiveBanner { Strip = strip, Line = line });
@@ -67,7 +67,7 @@ internal sealed class ObjectiveBanner : Behaviour
             Line.Text = Fit(note.Text);
             float height = Line.Text.Contains('\n') ? TwoLines : OneLine;
             Strip.Size = new Vector2(StripWidth, height);
-            Line.Size = new Vector2(StripWidth - 40f, height - 6f);
+            Line.Size = LineSize(height);
             Strip.Object.SetActive(true);
         }
         if (!Strip.Object.ActiveSelf) return;
@@ -82,6 +82,9 @@ internal sealed class ObjectiveBanner : Behaviour
         Strip.Color = Backing.WithAlpha(Backing.A * (1f - fade));
         Line.Color = Theme.Text.WithAlpha(1f - fade);
     }
+
+    /// <summary>The line's box inside a strip of the given height: a margin at the ends and a little above and below.</summary>
+    static Vector2 LineSize(float stripHeight) => new(StripWidth - 40f, stripHeight - 6f);
 
     /// <summary>The note as the strip shows it: whole, or in two lines broken at the space nearest the middle.</summary>
     internal static string Fit(string note)
