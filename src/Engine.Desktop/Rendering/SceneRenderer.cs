@@ -33,8 +33,9 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
 
-    // This frame's programs for lit and for unlit surfaces.
-    LitShader lit, unlit;
+    // The programs for unlit surfaces and, chosen each frame for its shadows and lights, for lit ones.
+    readonly LitShader unlit;
+    LitShader lit;
 
     public SceneRenderer(GpuCache cache, Action<string> logError)
     {
@@ -44,7 +45,6 @@ sealed unsafe class SceneRenderer : IDisposable
         // The two variants every scene needs are ready before its first frame; the rest come when asked for.
         lit = litShaders.Get(LitVariant.LitWith(shadows: true, pointLights: 0));
         unlit = litShaders.Get(LitVariant.Unlit);
-        litMaterial.Shader = lit.Shader;
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         shadows = new SunShadows(logError);

@@ -36,8 +36,9 @@ public static class ContactShadowQuads
             float soft = MathF.Max(s.Softness, 0.01f);
             float hx = s.Size.X * 0.5f, hz = s.Size.Y * 0.5f;
             // The square reaches past the footprint by the softness, where the shadow has faded out.
-            var across = Vector3.Transform(Vector3.UnitX, rotation) * (hx + soft);
-            var along = Vector3.Transform(Vector3.UnitZ, rotation) * (hz + soft);
+            float ux = hx + soft, uz = hz + soft;
+            var across = Vector3.Transform(Vector3.UnitX, rotation) * ux;
+            var along = Vector3.Transform(Vector3.UnitZ, rotation) * uz;
             var middle = t.Position + Vector3.Transform(Vector3.UnitY, rotation) * Lift;
 
             float d = Vector3.DistanceSquared(middle, camera);
@@ -61,7 +62,6 @@ public static class ContactShadowQuads
             Put(positions, p + 6, middle + across + along);
             Put(positions, p + 9, middle - across + along);
             int f = slot * 8;
-            float ux = hx + soft, uz = hz + soft;
             footprint[f] = -ux; footprint[f + 1] = -uz;
             footprint[f + 2] = ux; footprint[f + 3] = -uz;
             footprint[f + 4] = ux; footprint[f + 5] = uz;
