@@ -18,6 +18,8 @@ internal sealed record TrafficTuning
     public float DistFromPath { get; init; } = 3f;
     /// <summary>Wheel solver passes a step: warm-started from the last step, a car cruising its lane needs one.</summary>
     public int WheelIterations { get; init; } = 1;
+    /// <summary>Distance from the player's car beyond which a gliding car's picture is not moved (see <see cref="LaneGlide.unseenBeyond"/>).</summary>
+    public float UnseenBeyond { get; init; } = float.PositiveInfinity;
 }
 
 /// <summary>
@@ -77,7 +79,7 @@ internal static class TrafficCar
         var solids = new List<Collider>();
         root.GetAll(solids);
         solids.RemoveAll(c => c is WheelCollider);
-        root.Attach(new LaneGlide { driver = driver, body = chassis.Body, colliders = solids, wheelModels = wheelModels, wheelbase = model.Wheelbase });
+        root.Attach(new LaneGlide { driver = driver, body = chassis.Body, colliders = solids, wheelModels = wheelModels, wheelbase = model.Wheelbase, unseenBeyond = tuning.UnseenBeyond });
         return driver;
     }
 }

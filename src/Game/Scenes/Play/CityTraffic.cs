@@ -22,10 +22,11 @@ internal static class CityTraffic
     /// <summary>Road length per car in a lane: town traffic with room to pull out between cars.</summary>
     const float RoadPerCar = 110f;
     const int MaxCarsPerLane = 3;
-    const float UnseenMargin = 100f;
+    /// <summary>The camera rides with the player's car; well beyond the haze a gliding car need not be drawn moving.</summary>
+    const float UnseenBeyond = CityRoad.FogEnd + 100f;
 
-    static readonly TrafficTuning InnerTuning = new() { TopSpeed = 20f };
-    static readonly TrafficTuning OuterTuning = new() { TopSpeed = 24f };
+    static readonly TrafficTuning InnerTuning = new() { TopSpeed = 20f, UnseenBeyond = UnseenBeyond };
+    static readonly TrafficTuning OuterTuning = new() { TopSpeed = 24f, UnseenBeyond = UnseenBeyond };
     static readonly int[] Models = { 1, 2, 4, 3, 5 };
     static readonly Color[] Paints =
     {
@@ -64,8 +65,6 @@ internal static class CityTraffic
             var model = CarCatalogue.Get(Models[(blockNumber * 3 + carNumber) % Models.Length]);
             var paint = Paints[(blockNumber * 5 + carNumber) % Paints.Length];
             var driver = TrafficCar.Build(scene, $"block {blockNumber} traffic car {carNumber + 1}", model, paint, group.Transform, tuning, next);
-            // The camera rides with the player's car; well beyond the haze a gliding car need not be drawn moving.
-            driver.Object.Get<LaneGlide>()!.unseenBeyond = CityRoad.FogEnd + UnseenMargin;
             // The lane's points are in the block's space; the car stands at the top of the scene.
             var t = driver.Object.Transform;
             var lane = group.Transform;
