@@ -47,10 +47,10 @@ public static class ParticleQuads
                 }
 
                 int v = quads * 12;
-                Put(positions, v, p.Position - right - up);
-                Put(positions, v + 3, p.Position + right - up);
-                Put(positions, v + 6, p.Position + right + up);
-                Put(positions, v + 9, p.Position - right + up);
+                (p.Position - right - up).CopyTo(positions[v..]);
+                (p.Position + right - up).CopyTo(positions[(v + 3)..]);
+                (p.Position + right + up).CopyTo(positions[(v + 6)..]);
+                (p.Position - right + up).CopyTo(positions[(v + 9)..]);
                 byte r = Color.ToByte(p.Color.R), g = Color.ToByte(p.Color.G), b = Color.ToByte(p.Color.B), a = Color.ToByte(p.Color.A);
                 int c = quads * 16;
                 for (int k = 0; k < 4; k++)
@@ -81,10 +81,4 @@ public static class ParticleQuads
         QuadIndices.Fill(indices, quads);
     }
 
-    static void Put(Span<float> into, int at, Vector3 p)
-    {
-        into[at] = p.X;
-        into[at + 1] = p.Y;
-        into[at + 2] = p.Z;
-    }
 }

@@ -39,7 +39,7 @@ public sealed class EngineLog : IDisposable
             FilePath = pendingPath;
             foreach (var note in setAside)
             {
-                string line = $"{DateTime.UtcNow:HH:mm:ss.fff} error: {note}";
+                string line = Stamped("error", note);
                 if (EchoToConsole) Console.Error.WriteLine(line);
                 file.WriteLine(line);
             }
@@ -65,12 +65,15 @@ public sealed class EngineLog : IDisposable
     public void Exception(Exception ex) =>
         Write(new LogEntry($"{ex.GetType().Name}: {ex.Message}", ex.StackTrace ?? "", LogType.Exception));
 
+    /// <summary>One line of the log as every entry is written: time of day, kind, message.</summary>
+    static string Stamped(string prefix, string message) => $"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}: {message}";
+
     void Write(LogEntry entry)
     {
         string prefix = entry.Type switch { LogType.Info => "info", LogType.Error => "error", _ => "exception" };
         lock (gate)
         {
-            string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}: {entry.Message}";
+            string line = Stamped(prefix, entry.Message);
             if (EchoToConsole) Console.Error.WriteLine(line);
             OpenFile();
             try

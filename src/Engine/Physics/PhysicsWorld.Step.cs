@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld
     {
         var cs = rb.Colliders;
         var body = rb.Transform;
+        Vector3 bodyScale = body.LossyScale;
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
@@ -110,7 +111,6 @@ public sealed partial class PhysicsWorld
             // A move of the body (each step's write-back) bumps both versions alike; only a change between
             // the two, or of the body's scale, can move the collider on it.
             int gap = unchecked(c.Transform.Version - body.Version);
-            Vector3 bodyScale = body.LossyScale;
             if (gap == c.SeenOffsetGap && bodyScale == c.SeenBodyScale) continue;
             RelativePose.Of(c.Transform, body, out Vector3 p, out Quaternion q);
             if (p != c.SeenOffsetPosition || q != c.SeenOffsetRotation || c.Transform.LossyScale != c.SeenScale) return true;
@@ -174,9 +174,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Where a wheel's suspension ray starts and which way its mount faces, from the body's pose in physics.</summary>
-    static void SuspensionRay(RigidBody rb, WheelCollider wheel, out Vector3 mount, out Vector3 up, out Vector3 forward, out float length) =>
-        SuspensionRay(rb, wheel, new BodyPose(rb), out mount, out up, out forward, out length);
-
     static void SuspensionRay(RigidBody rb, WheelCollider wheel, in BodyPose body, out Vector3 mount, out Vector3 up, out Vector3 forward,
         out float length)
     {
@@ -244,7 +241,7 @@ public sealed partial class PhysicsWorld
             var t = wheel.Transform;
             return Raycast(t.Position, -t.Up, out hit, wheel.Radius + wheel.SuspensionDistance, rb, layerMask);
         }
-        SuspensionRay(rb, wheel, out Vector3 mount, out Vector3 up, out _, out float length);
+        SuspensionRay(rb, wheel, new BodyPose(rb), out Vector3 mount, out Vector3 up, out _, out float length);
         // Nothing solid on any layer means nothing on these; a nearest hit on a layer outside them may hide one behind it.
         if (!CastSuspensionRay(wheel, rb.Body, mount, -up, length, out hit)) return false;
         if ((layerMask & (1 << hit.Collider.Object.Layer)) != 0) return true;

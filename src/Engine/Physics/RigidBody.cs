@@ -161,8 +161,8 @@ public sealed class RigidBody : Behaviour
     internal Quaternion HeldRotation;
     internal int DrawnVersion = -1;
     internal Vector3 pendingImpulse, pendingAngularImpulse;
-    internal float SweepRadius;
-    internal bool IsSweeping => Body?.EnableCcd == true;   // whether this step's motion is swept                   // farthest point of the solid shapes from the centre of mass
+    internal float SweepRadius;                   // farthest point of the solid shapes from the centre of mass
+    internal bool IsSweeping => Body?.EnableCcd == true;   // whether this step's motion is swept
     internal List<Collider> Colliders = new();
     internal List<WheelCollider> Wheels = new();
     internal BodyMotion Motion = new();

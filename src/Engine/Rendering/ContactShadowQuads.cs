@@ -57,19 +57,20 @@ public static class ContactShadowQuads
 
             distances[slot] = d;
             int p = slot * 12;
-            Put(positions, p, middle - across - along);
-            Put(positions, p + 3, middle + across - along);
-            Put(positions, p + 6, middle + across + along);
-            Put(positions, p + 9, middle - across + along);
+            (middle - across - along).CopyTo(positions[p..]);
+            (middle + across - along).CopyTo(positions[(p + 3)..]);
+            (middle + across + along).CopyTo(positions[(p + 6)..]);
+            (middle - across + along).CopyTo(positions[(p + 9)..]);
             int f = slot * 8;
             footprint[f] = -ux; footprint[f + 1] = -uz;
             footprint[f + 2] = ux; footprint[f + 3] = -uz;
             footprint[f + 4] = ux; footprint[f + 5] = uz;
             footprint[f + 6] = -ux; footprint[f + 7] = uz;
             byte strength = Color.ToByte(Math.Clamp(s.Strength, 0f, 1f));
+            var shape = new Vector3(hx, hz, soft);
             for (int k = 0; k < 4; k++)
             {
-                Put(shapes, p + k * 3, new Vector3(hx, hz, soft));
+                shape.CopyTo(shapes[(p + k * 3)..]);
                 int c = slot * 16 + k * 4;
                 colours[c] = 0;
                 colours[c + 1] = 0;
@@ -80,10 +81,4 @@ public static class ContactShadowQuads
         return count;
     }
 
-    static void Put(Span<float> to, int at, Vector3 v)
-    {
-        to[at] = v.X;
-        to[at + 1] = v.Y;
-        to[at + 2] = v.Z;
-    }
 }

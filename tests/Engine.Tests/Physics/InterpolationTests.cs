@@ -13,16 +13,23 @@ public class InterpolationTests
         protected internal override void OnGui() => Drawn.Add(Transform.Position.X);
     }
 
-    [Fact]
-    public void At_60_fps_a_body_is_drawn_moving_evenly_while_logic_sees_the_50_hz_steps()
+    /// <summary>A box gliding at 6 m/s along X without gravity, watched by a probe, half a second into its glide.</summary>
+    static (SceneObject Box, RigidBody Body, PoseProbe Probe) BoxGliding(PhysicsTestScene scene)
     {
-        using var scene = new PhysicsTestScene(fps: 60f);
         var box = scene.DynamicBox("box", new Vector3(0, 10, 0), Vector3.One);
         var rb = box.Get<RigidBody>()!;
         rb.UseGravity = false;
         rb.Velocity = new Vector3(6f, 0, 0);
         var probe = box.Add<PoseProbe>();
         scene.Steps(30);
+        return (box, rb, probe);
+    }
+
+    [Fact]
+    public void At_60_fps_a_body_is_drawn_moving_evenly_while_logic_sees_the_50_hz_steps()
+    {
+        using var scene = new PhysicsTestScene(fps: 60f);
+        var (_, _, probe) = BoxGliding(scene);
         probe.Simulated.Clear();
         probe.Drawn.Clear();
 
@@ -59,12 +66,7 @@ public class InterpolationTests
     public void A_body_switched_back_on_somewhere_else_is_drawn_from_there()
     {
         using var scene = new PhysicsTestScene(fps: 60f);
-        var box = scene.DynamicBox("box", new Vector3(0, 10, 0), Vector3.One);
-        var rb = box.Get<RigidBody>()!;
-        rb.UseGravity = false;
-        rb.Velocity = new Vector3(6f, 0, 0);
-        var probe = box.Add<PoseProbe>();
-        scene.Steps(30);
+        var (box, rb, probe) = BoxGliding(scene);
 
         rb.Enabled = false;
         box.Transform.Position = new Vector3(50f, 10f, 0f);

@@ -238,6 +238,7 @@ public class WheelColliderTests
         Assert.Equal(rear.Transform.Position.Y - rear.SuspensionDistance, centre.Y, 3);
         Assert.Equal(0f, car.Wheels[0].Rpm);
     }
+
     [Fact]
     public void A_wheel_models_ground_ray_sees_what_a_plain_ray_sees_and_what_appears_after_the_last_step()
     {
