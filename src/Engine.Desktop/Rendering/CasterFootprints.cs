@@ -10,18 +10,18 @@ namespace Bayline.Engine.Desktop.Rendering;
 /// </summary>
 sealed class CasterFootprints
 {
-    /// <summary>More casters than this in one frame, and the next frame copies the whole map again.</summary>
-    public const int Capacity = 64;
+    /// <summary>Rectangles kept at most; past this a new one is folded into the one it grows least.</summary>
+    public const int Capacity = 32;
 
     /// <summary>Texels added round each footprint, for the rasteriser's rounding at the edges.</summary>
     const int Margin = 2;
 
     readonly (int X0, int Y0, int X1, int Y1)[] rects = new (int, int, int, int)[Capacity];
     int count;
-    bool overflowed = true;
+    bool fullCopy = true;
 
     /// <summary>Whether the frame map must be copied from the static one in full (first use, or a new static picture).</summary>
-    public bool NeedsFullCopy => overflowed;
+    public bool NeedsFullCopy => fullCopy;
 
     public int Count => count;
 
@@ -31,18 +31,12 @@ sealed class CasterFootprints
     public void Reset(bool fullCopyNeeded = false)
     {
         count = 0;
-        overflowed = fullCopyNeeded;
+        fullCopy = fullCopyNeeded;
     }
 
     /// <summary>Notes the texels a caster with these world bounds can cover in a map of <paramref name="size"/> seen through <paramref name="viewProjection"/>.</summary>
     public void Add(in BoundingBox bounds, in Matrix4x4 viewProjection, int size)
     {
-        if (count == Capacity)
-        {
-            overflowed = true;
-            return;
-        }
-
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
@@ -63,8 +57,52 @@ sealed class CasterFootprints
         y0 = Math.Clamp(y0, 0, size);
         y1 = Math.Clamp(y1, 0, size);
         if (x1 <= x0 || y1 <= y0) return;
-        rects[count++] = (x0, y0, x1, y1);
+        Keep((x0, y0, x1, y1));
     }
+
+    /// <summary>
+    /// Adds a rectangle, folding in every kept one it overlaps (a car's body and wheels become one copy), and
+    /// past the capacity into the kept one whose area grows least: each copy is a call into the driver, and
+    /// overlapping copies would move the same texels twice.
+    /// </summary>
+    void Keep((int X0, int Y0, int X1, int Y1) r)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (!Overlap(r, rects[i])) continue;
+            r = Union(r, rects[i]);
+            rects[i] = rects[--count];
+            i = -1; // the grown rectangle may now reach ones already passed
+        }
+
+        if (count < Capacity)
+        {
+            rects[count++] = r;
+            return;
+        }
+
+        int best = 0;
+        long bestGrowth = long.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            long growth = Area(Union(r, rects[i])) - Area(rects[i]);
+            if (growth >= bestGrowth) continue;
+            bestGrowth = growth;
+            best = i;
+        }
+
+        var merged = Union(r, rects[best]);
+        rects[best] = rects[--count];
+        Keep(merged);
+    }
+
+    static bool Overlap((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
+        a.X0 <= b.X1 && b.X0 <= a.X1 && a.Y0 <= b.Y1 && b.Y0 <= a.Y1;
+
+    static (int X0, int Y0, int X1, int Y1) Union((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
+        (Math.Min(a.X0, b.X0), Math.Min(a.Y0, b.Y0), Math.Max(a.X1, b.X1), Math.Max(a.Y1, b.Y1));
+
+    static long Area((int X0, int Y0, int X1, int Y1) r) => (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
 
     static int Texel(float ndc, int size) => (int)MathF.Floor(Math.Clamp(ndc, -2f, 2f) * 0.5f * size + 0.5f * size);
 }
