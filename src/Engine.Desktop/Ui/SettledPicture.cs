@@ -10,14 +10,31 @@ namespace Bayline.Engine.Desktop.Ui;
 /// The HUD's kept picture: a transparent picture of the screen holding the still elements in premultiplied
 /// colour. A software renderer shades every pixel of a quad, clear or not, so once drawn the picture is read
 /// back and cut into the small cells of its areas that hold anything; only those are put on the screen, in
-/// one draw. A steering wheel's open middle and the gaps between buttons cost nothing.
+/// one draw, through a shader that only copies the texel. A steering wheel's open middle and the gaps between
+/// buttons cost nothing.
 /// </summary>
 sealed unsafe class SettledPicture : IDisposable
 {
-    /// <summary>Side of the cells the picture is cut into, pixels.</summary>
+    /// <summary>
+    /// Side of the cells the picture is cut into, pixels. Smaller cells trim a little more clear space but give
+    /// the rasteriser more thin strips to set up; on llvmpipe 16 costs least.
+    /// </summary>
     public const int Cell = 16;
 
+    /// <summary>
+    /// The texel as it is: the picture is already premultiplied and drawn untinted, so the default shader's
+    /// two multiplies by white change nothing, and a software renderer pays for each of them on every pixel.
+    /// </summary>
+    const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     RenderTexture2D target;
+    Shader copy;
     Rect[] pieces = new Rect[64];
     int pieceCount;
 
@@ -33,7 +50,11 @@ sealed unsafe class SettledPicture : IDisposable
         {
             if (target.Id != 0) UnloadRenderTexture(target);
             target = LoadRenderTexture(width, height);
+            // Pieces never reach past the picture's edge: clamped addressing spares the sampler a wrap per texel.
+            SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
+
+        if (copy.Id == 0) copy = LoadShaderFromMemory(null, CopyFragment);
 
         BeginTextureMode(target);
         ClearBackground(Color.Blank);
@@ -65,6 +86,7 @@ sealed unsafe class SettledPicture : IDisposable
     public void Draw()
     {
         int height = target.Texture.Height;
+        BeginShaderMode(copy);
         BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = 0; i < pieceCount; i++)
         {
@@ -74,6 +96,7 @@ sealed unsafe class SettledPicture : IDisposable
         }
 
         EndBlendMode();
+        EndShaderMode();
     }
 
     /// <summary>
@@ -142,5 +165,7 @@ sealed unsafe class SettledPicture : IDisposable
     {
         if (target.Id != 0) UnloadRenderTexture(target);
         target = default;
+        if (copy.Id != 0 && copy.Id != Rlgl.GetShaderIdDefault()) UnloadShader(copy);
+        copy = default;
     }
 }

@@ -224,7 +224,10 @@ sealed unsafe class UiPainter : IDisposable
                 return;
             }
 
-            DrawTexturePro(texture, whole, ToRectangle(rect), Vector2.Zero, 0f, colour);
+            var ink = TextureInk.Of(image.DrawTexture);
+            // Drawn smaller than its size a coarser mip level is read, which blurs farther than the cells' margin.
+            if (ink.IsEmpty || rect.Width < texture.Width || rect.Height < texture.Height) DrawTexturePro(texture, whole, ToRectangle(rect), Vector2.Zero, 0f, colour);
+            else DrawInk(texture, ink, rect, colour);
             return;
         }
 
@@ -261,6 +264,35 @@ sealed unsafe class UiPainter : IDisposable
         }
 
         DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, colour);
+    }
+
+    /// <summary>
+    /// The image through the pieces of its texture that hold ink, each texel where the whole quad would put it.
+    /// Neighbouring pieces share the very same edge coordinates, so no pixel is left out or blended twice.
+    /// </summary>
+    static void DrawInk(Texture2D texture, ReadOnlySpan<Rect> ink, Rect rect, Color colour)
+    {
+        float sx = rect.Width / texture.Width, sy = rect.Height / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        foreach (var p in ink)
+        {
+            float u0 = p.X / texture.Width, v0 = p.Y / texture.Height, u1 = p.Right / texture.Width, v1 = p.Bottom / texture.Height;
+            float x0 = rect.X + p.X * sx, y0 = rect.Y + p.Y * sy, x1 = rect.X + p.Right * sx, y1 = rect.Y + p.Bottom * sy;
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, y0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>A radial fill as a fan of triangles from the centre of the rectangle.</summary>

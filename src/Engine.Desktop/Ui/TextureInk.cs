@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+using EngineTexture = Bayline.Engine.Rendering.Texture;
+using Rect = Bayline.Engine.Ui.Rect;
+
+namespace Bayline.Engine.Desktop.Ui;
+
+/// <summary>
+/// The parts of a pixel texture that hold ink, as rectangles of texels: a software renderer shades every pixel
+/// of a quad, so an image drawn live each frame (the steering wheel while it turns) goes on the screen through
+/// these and its clear middle and corners cost nothing. Found once per texture from its pixels.
+/// </summary>
+static class TextureInk
+{
+    /// <summary>Side of the cells a texture is cut into, texels.</summary>
+    public const int Cell = 16;
+
+    /// <summary>Above this share of the texture the pieces are not worth their extra edges: the whole quad is drawn.</summary>
+    const float MostWorthDrawingWhole = 0.8f;
+
+    static readonly ConditionalWeakTable<EngineTexture, Rect[]> found = new();
+
+    /// <summary>
+    /// The texture's inked pieces, or an empty span where the whole texture is to be drawn (a file texture, whose
+    /// pixels live in the backend, or one that is ink nearly everywhere).
+    /// </summary>
+    public static ReadOnlySpan<Rect> Of(EngineTexture? texture)
+    {
+        if (texture?.Pixels is not byte[] pixels) return default;
+        return found.GetValue(texture, t => Find(pixels, t.Width, t.Height));
+    }
+
+    /// <summary>
+    /// Cells holding any alpha, or next to one that does (a filtered sample reaches one texel across a cell's
+    /// edge), neighbours in a row joined; empty when they would cover most of the texture anyway.
+    /// </summary>
+    internal static Rect[] Find(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var pieces = new List<Rect>();
+        float covered = 0f;
+        for (int y = 0; y < height; y += Cell)
+        {
+            int y1 = Math.Min(y + Cell, height);
+            int run = -1;
+            for (int x = 0; x <= width; x += Cell)
+            {
+                bool filled = x < width && AnyInk(rgba, width, height, x - 1, y - 1, Math.Min(x + Cell, width) + 1, y1 + 1);
+                if (filled && run < 0) run = x;
+                if (!filled && run >= 0)
+                {
+                    int x1 = Math.Min(x, width);
+                    pieces.Add(new Rect(run, y, x1 - run, y1 - y));
+                    covered += (x1 - run) * (y1 - y);
+                    run = -1;
+                }
+            }
+        }
+
+        return covered > MostWorthDrawingWhole * width * height ? Array.Empty<Rect>() : pieces.ToArray();
+    }
+
+    static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1)
+    {
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(width, x1);
+        y1 = Math.Min(height, y1);
+        for (int y = y0; y < y1; y++)
+        {
+            var row = rgba.Slice(y * width * 4, width * 4);
+            for (int x = x0; x < x1; x++)
+            {
+                if (row[x * 4 + 3] != 0) return true;
+            }
+        }
+
+        return false;
+    }
+}
