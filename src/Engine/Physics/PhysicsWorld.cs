@@ -354,6 +354,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             jb.Velocity = rb.StoredVelocity;
             jb.AngularVelocity = rb.StoredAngularVelocity;
         }
+        if (!rb.Simulated) TakeOut(rb);
     }
 
     internal void Unregister(RigidBody rb)
@@ -527,6 +528,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (rb.IsKinematic) jb.SetMassInertia(rb.Mass);
         else jb.SetMassInertia(inertia, rb.Mass);
         PlaceBody(rb);
+        if (!rb.Simulated) LiftShapes(rb);
     }
 
     static JSymmetricMatrix Add(JSymmetricMatrix a, JSymmetricMatrix b) =>
