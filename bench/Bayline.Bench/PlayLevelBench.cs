@@ -12,8 +12,8 @@ namespace Bayline.Bench;
 
 /// <summary>
 /// The play scenes headless: the heaviest course of each scene (most pieces) played for a minute of game
-/// time with the car rocking forward and back near its start (after ten seconds of warm-up; what it touches
-/// does not end the level, so the whole minute is play at full speed), the asynchronous
+/// time with the car rocking forward and back near its start (after a warm-up of ten seconds or more, until the
+/// JIT has settled; what it touches does not end the level, so the whole minute is play at full speed), the asynchronous
 /// load of each play scene from the call to its first frame, and what a driving frame allocates. The first
 /// open comes after what the game does at start-up while the player is in the menus: its code compiled ahead
 /// and the play scenes built once on a worker thread.
@@ -66,10 +66,12 @@ public class PlayLevelBench : IQuickMeasure
         host.RunFrames(30);
     }
 
-    // Two seconds on the accelerator, two on the brake (which backs the car up once it stands), and so on.
+    /// <summary>Two seconds on the accelerator, two on the brake (which backs the car up once it stands), and so on.</summary>
+    const float CycleSeconds = 4f;
+
     void Drive()
     {
-        bool forward = (frame++ / (int)(2 * FrameRate)) % 2 == 0;
+        bool forward = (frame++ / (int)(CycleSeconds / 2 * FrameRate)) % 2 == 0;
         script.Command = forward ? new DriveCommand { Throttle = 0.35f, Steer = 0.2f } : new DriveCommand { Brake = 0.6f };
         host.Step();
     }
@@ -100,14 +102,22 @@ public class PlayLevelBench : IQuickMeasure
             cold = false;
             try
             {
-                for (int i = 0; i < (int)(10f * FrameRate); i++) Drive();
-                int frames = (int)(60f * FrameRate);
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < frames; i++) Drive();
-                double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                // Ten seconds of play, then on until the JIT has nothing left to recompile for it.
+                if (!QuickMode.WarmUntilCompiled(Drive, (int)(10f * FrameRate), TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(10)))
+                    Console.Error.WriteLine($"level {level}: the JIT was still compiling after the warm-up");
+                // The minute is timed in slices of one forward-and-back cycle each, and the figure is the median
+                // slice's: another program taking the core for a moment spoils one slice, not the minute.
+                var slices = new double[(int)(60f / CycleSeconds)];
+                for (int s = 0; s < slices.Length; s++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < (int)(CycleSeconds * FrameRate); i++) Drive();
+                    slices[s] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                }
                 if (host.Engine.Time.TimeScale != 1f)
                     throw new InvalidOperationException($"level {level} ended during the timed minute: the figure would time its end panel");
-                double speedup = 60.0 / seconds;
+                Array.Sort(slices);
+                double speedup = CycleSeconds / slices[slices.Length / 2];
                 figures.Add(new Figure($"level_sim_speedup.{scene}.level{level}", speedup, "x"));
                 slowestSpeedup = Math.Min(slowestSpeedup, speedup);
 

@@ -60,6 +60,29 @@ public sealed class RigidBody : Behaviour
         }
     }
 
+    /// <summary>
+    /// False takes the body out of the physics for a while: it stops, its colliders meet nothing and no ray sees
+    /// them, and its wheels stop; but it keeps its shapes, so going back in costs next to nothing. Its object may
+    /// be moved meanwhile: back in, the body starts from where the object is then, with the velocities last given
+    /// to it. A car far from anyone who could touch it is taken out this way while something cheaper moves it.
+    /// </summary>
+    public bool Simulated
+    {
+        get => simulated;
+        set
+        {
+            if (simulated == value) return;
+            if (!value && Body is not null)
+            {
+                velocity = Body.Velocity;
+                angularVelocity = Body.AngularVelocity;
+            }
+            simulated = value;
+            World?.RefreshSimulated(this);
+        }
+    }
+    bool simulated = true;
+
     public bool UseGravity { get; set; } = true;
 
     /// <summary>
@@ -98,22 +121,22 @@ public sealed class RigidBody : Behaviour
     /// <summary>World-space velocity of the centre of mass, m/s.</summary>
     public Vector3 Velocity
     {
-        get => Body is not null ? Body.Velocity : velocity;
+        get => Body is not null && simulated ? Body.Velocity : velocity;
         set
         {
             velocity = value;
-            if (Body is not null && !isKinematic) Body.Velocity = value;
+            if (Body is not null && simulated && !isKinematic) Body.Velocity = value;
         }
     }
 
     /// <summary>World-space angular velocity, rad/s.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is not null ? Body.AngularVelocity : angularVelocity;
+        get => Body is not null && simulated ? Body.AngularVelocity : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (Body is not null && !isKinematic) Body.AngularVelocity = value;
+            if (Body is not null && simulated && !isKinematic) Body.AngularVelocity = value;
         }
     }
 
@@ -174,7 +197,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>A copy made from a template is a body of its own, outside any world until it is switched on.</summary>
     protected override void OnCloned()
     {
-        if (Body is not null)
+        if (Body is not null && simulated)
         {
             velocity = Body.Velocity;
             angularVelocity = Body.AngularVelocity;
@@ -190,7 +213,7 @@ public sealed class RigidBody : Behaviour
 
     protected internal override void OnSwitchedOff()
     {
-        if (Body is not null)
+        if (Body is not null && simulated)
         {
             velocity = Body.Velocity;
             angularVelocity = Body.AngularVelocity;

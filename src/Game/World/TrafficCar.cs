@@ -76,10 +76,7 @@ internal static class TrafficCar
         var wheelModels = new List<AIWheelScript>();
         for (int i = 0; i < 4; i++) wheelModels.Add(chassis.Model.Wheels[i].Attach(new AIWheelScript { myWheelCollider = w[i] }));
 
-        var solids = new List<Collider>();
-        root.GetAll(solids);
-        solids.RemoveAll(c => c is WheelCollider);
-        root.Attach(new LaneGlide { driver = driver, body = chassis.Body, colliders = solids, wheelModels = wheelModels, wheelbase = model.Wheelbase, unseenBeyond = tuning.UnseenBeyond });
+        root.Attach(new LaneGlide { driver = driver, body = chassis.Body, wheelModels = wheelModels, wheelbase = model.Wheelbase, unseenBeyond = tuning.UnseenBeyond });
         return driver;
     }
 }
