@@ -6,7 +6,6 @@ using static Raylib_cs.Raylib;
 using EngineColor = Bayline.Engine.Rendering.Color;
 using EngineMaterial = Bayline.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Bayline.Engine.Desktop.Rendering;
 
@@ -21,17 +20,20 @@ sealed unsafe class SceneRenderer : IDisposable
 
     readonly LitShaders litShaders = new();
     readonly Shader depthShader;
-    RlMaterial litMaterial;
-    readonly RlMaterial depthMaterial;
+    readonly int depthMvp;
+    Matrix4x4 depthViewProjection;
     readonly SunShadows shadows;
     readonly GpuCache cache;
     readonly StaticBatcher batcher = new();
     readonly PartBatcher parts = new();
     readonly ParticleRenderer particles = new();
     readonly ContactShadowRenderer contactShadows = new();
+    readonly SkyRenderer sky = new();
     readonly CasterFootprints footprints = new();
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
+    readonly DrawState state = new();
+    Matrix4x4 viewProjection;
 
     // The programs for unlit surfaces and, chosen each frame for its shadows and lights, for lit ones.
     readonly LitShader unlit;
@@ -41,12 +43,10 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         this.cache = cache;
         depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        litMaterial = LoadMaterialDefault();
         // The two variants every scene needs are ready before its first frame; the rest come when asked for.
         lit = litShaders.Get(LitVariant.LitWith(shadows: true, pointLights: 0));
         unlit = litShaders.Get(LitVariant.Unlit);
-        depthMaterial = LoadMaterialDefault();
-        depthMaterial.Shader = depthShader;
+        depthMvp = depthShader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         shadows = new SunShadows(logError);
     }
 
@@ -78,8 +78,12 @@ sealed unsafe class SceneRenderer : IDisposable
         var world = RenderWorld.Of(engine);
         var atmosphere = world.Atmosphere ?? DefaultAtmosphere;
         var camera = world.ActiveCamera;
-        DrawSky(atmosphere.Sky, camera, width, height);
-        if (camera is null) return;
+        ClearBackground(ToRaylib(atmosphere.Sky.Ground));
+        if (camera is null)
+        {
+            sky.DrawAlone(atmosphere.Sky, width, height);
+            return;
+        }
 
         batcher.Update(world.Renderers);
         parts.Update(world.Renderers, world.RendererSetVersion);
@@ -109,7 +113,6 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             lighting.LightViewProjection = map.ViewProjection;
             lighting.ShadowTextureId = map.DepthTextureId;
-            lighting.ShadowTexel = 1f / map.Size;
         }
 
         lighting.ShadowsOn = shadowsOn;
@@ -119,9 +122,14 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
         lit = litShaders.Get(LitVariant.LitWith(shadowsOn, lighting.PointCount));
+        lighting.FogRay = FogRay(fov, aspect, GetRenderWidth(), GetRenderHeight());
         lit.SetFrame(lighting);
         unlit.SetFrame(lighting);
+        viewProjection = view * projection;
+        state.Begin();
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
+        state.End();
+        sky.DrawBehind(atmosphere.Sky, camera, width, height);
         contactShadows.Draw(world, camPosition);
         DrawCalls += contactShadows.DrawCalls;
         particles.Draw(engine.GetSystem<ParticleWorld>(), camera);
@@ -172,20 +180,19 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld)
     {
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Texture(material.MainTexture);
+        var program = material.Unlit ? unlit : lit;
+        state.UseProgram(program.Shader.Id);
+        state.BindTexture(cache.Texture(material.MainTexture).Id);
         var scale = material.TextureScale;
         var offset = material.TextureOffset;
-        var program = material.Unlit ? unlit : lit;
-        litMaterial.Shader = program.Shader;
-        program.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        var model = GlMatrices.ToRaylib(toWorld);
-        foreach (var part in mesh.Parts)
-        {
-            DrawMesh(part, litMaterial, model);
-            DrawCalls++;
-        }
+        program.SetSurface(Normalised(material.Color), new Vector4(scale.X, scale.Y, offset.X, offset.Y), toWorld, viewProjection);
+        DrawState.Draw(mesh);
+        DrawCalls += mesh.Parts.Length;
     }
+
+    /// <summary>The colour as the GPU gets it from a material's bytes, so surfaces look as they did through raylib's own calls.</summary>
+    static Vector4 Normalised(EngineColor c) =>
+        new(EngineColor.ToByte(c.R) / 255f, EngineColor.ToByte(c.G) / 255f, EngineColor.ToByte(c.B) / 255f, EngineColor.ToByte(c.A) / 255f);
 
     /// <summary>
     /// Brings the static map up to date if it is stale, then draws this frame's moving casters over a copy of
@@ -194,7 +201,9 @@ sealed unsafe class SceneRenderer : IDisposable
     ShadowMap DrawShadowPass(RenderWorld world, bool staticStale)
     {
         var still = shadows.Static!;
-        var frustum = Frustum.FromViewProjection(still.ViewProjection);
+        depthViewProjection = still.ViewProjection;
+        var frustum = Frustum.FromViewProjection(depthViewProjection);
+        state.Begin();
         // Drawing back faces into the map keeps lit faces from shadowing themselves (acne).
         Rlgl.SetCullFace(0);
         if (staticStale)
@@ -239,6 +248,7 @@ sealed unsafe class SceneRenderer : IDisposable
             DrawDepth(cache.Mesh(r.Mesh), toWorld);
         }
 
+        state.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.DisableFramebuffer();
@@ -284,12 +294,20 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawDepth(GpuMesh mesh, in Matrix4x4 toWorld)
     {
-        var model = GlMatrices.ToRaylib(toWorld);
-        foreach (var part in mesh.Parts)
-        {
-            DrawMesh(part, depthMaterial, model);
-            DrawCalls++;
-        }
+        state.UseProgram(depthShader.Id);
+        Rlgl.SetUniformMatrix(depthMvp, GlMatrices.ToRaylib(toWorld * depthViewProjection));
+        DrawState.Draw(mesh);
+        DrawCalls += mesh.Parts.Length;
+    }
+
+    /// <summary>
+    /// What turns a pixel's window position into its view ray at view depth 1, for a perspective of
+    /// <paramref name="fovY"/> over a viewport of <paramref name="width"/> by <paramref name="height"/> pixels.
+    /// </summary>
+    internal static Vector4 FogRay(float fovY, float aspect, int width, int height)
+    {
+        float ty = MathF.Tan(fovY * 0.5f), tx = ty * aspect;
+        return new Vector4(2f * tx / Math.Max(1, width), 2f * ty / Math.Max(1, height), -tx, -ty);
     }
 
     void PrepareLighting(RenderWorld world, Atmosphere atmosphere, Light? sun, Vector3 camPosition)
@@ -359,41 +377,6 @@ sealed unsafe class SceneRenderer : IDisposable
         return farthest;
     }
 
-    void DrawSky(SkySettings sky, Camera? camera, int width, int height)
-    {
-        // The clear paints the ground colour everywhere; only the sky above the horizon and a short fade
-        // below it are drawn on top, since the floor covers the rest and every extra pixel costs a software renderer.
-        ClearBackground(ToRaylib(sky.Ground));
-        if (camera is null)
-        {
-            DrawRectangleGradientV(0, 0, width, height, ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
-            return;
-        }
-
-        // Where the horizon crosses the middle of the screen, from the camera's pitch.
-        var t = camera.Transform;
-        var level = new Vector3(t.Forward.X, 0f, t.Forward.Z);
-        float horizonY;
-        if (level.LengthSquared() < 1e-6f)
-        {
-            horizonY = t.Forward.Y > 0 ? height * 2f : -height;
-        }
-        else
-        {
-            var point = camera.WorldToScreenPoint(t.Position + Vector3.Normalize(level) * 10000f, width, height);
-            horizonY = point.Z > 0 ? point.Y : (t.Forward.Y > 0 ? height * 2f : -height);
-        }
-
-        int horizon = (int)Math.Clamp(horizonY, -height, height * 2f);
-        if (horizon > 0)
-        {
-            int top = Math.Min(0, horizon - height);
-            DrawRectangleGradientV(0, top, width, horizon - top, ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
-        }
-
-        if (horizon < height) DrawRectangleGradientV(0, horizon, width, Math.Max(1, height / 6), ToRaylib(sky.Horizon), ToRaylib(sky.Ground));
-    }
-
     public static RlColor ToRaylib(EngineColor c) =>
         new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
@@ -403,6 +386,7 @@ sealed unsafe class SceneRenderer : IDisposable
         parts.Dispose();
         particles.Dispose();
         contactShadows.Dispose();
+        sky.Dispose();
         shadows.Dispose();
         litShaders.Dispose();
         UnloadShader(depthShader);

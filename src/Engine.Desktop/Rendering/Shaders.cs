@@ -19,14 +19,16 @@ static class Shaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragShadowPos;
+        out vec3 fragShadowPos;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragShadowPos = lightVP * world;
+            // The sun's projection is orthographic (w is 1), so the map's 0..1 coordinates are linear across a
+            // triangle and worked out here once a corner rather than once a pixel.
+            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,7 +38,6 @@ static class Shaders
     // test: a software renderer runs both sides of a branch for every pixel, so a skipped light still costs.
     public static string LitFragment(LitVariant variant) => $"""
         #version 330
-        #extension GL_ARB_texture_gather : enable
         #define LIT {(variant.Lit ? 1 : 0)}
         #define SHADOWS {(variant.Shadows ? 1 : 0)}
         #define POINT_LIGHTS {variant.PointLights}
@@ -47,47 +48,30 @@ static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragShadowPos;
+        in vec3 fragShadowPos;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
+        uniform vec4 fogRay; // a window position to its view ray (x, y at view depth 1): scale xy, offset zw
         #if LIT
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         #endif
         #if LIT && SHADOWS
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
+        // The map compares depths itself and blends the four nearest results by where the point falls between
+        // them (percentage-closer filtering), so shadow edges come out smooth instead of stepped in one lookup.
+        uniform sampler2DShadow shadowMap;
 
-        // Percentage-closer filtering over the four nearest texels, blended by where the point falls
-        // between them: edges come out smooth instead of stepped. One gather fetches all four depths where
-        // the driver has it, four reads otherwise.
         float sunVisibility(float ndl)
         {
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float depth = p.z - mix(0.0025, 0.0006, ndl);
-            vec2 texelPos = p.xy / shadowTexel - 0.5;
-            vec2 cell = floor(texelPos);
-            vec2 f = texelPos - cell;
-        #ifdef GL_ARB_texture_gather
-            // The shared corner of the four texels; gather hands them back as (x0,y1), (x1,y1), (x1,y0), (x0,y0).
-            vec4 lit4 = step(vec4(depth), textureGather(shadowMap, (cell + 1.0) * shadowTexel));
-            float a = lit4.w, b = lit4.z, c = lit4.x, d = lit4.y;
-        #else
-            vec2 uv = (cell + 0.5) * shadowTexel;
-            float a = step(depth, texture(shadowMap, uv).r);
-            float b = step(depth, texture(shadowMap, uv + vec2(shadowTexel, 0.0)).r);
-            float c = step(depth, texture(shadowMap, uv + vec2(0.0, shadowTexel)).r);
-            float d = step(depth, texture(shadowMap, uv + vec2(shadowTexel, shadowTexel)).r);
-        #endif
-            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-            // Shadows fade out towards the rim of the map instead of stopping at a hard line.
+            vec3 p = fragShadowPos;
+            float lit = texture(shadowMap, vec3(p.xy, p.z - mix(0.0025, 0.0006, ndl)));
+            // Shadows fade out towards the rim of the map instead of stopping at a hard line; past its far side there are none.
             vec2 rim = abs(p.xy * 2.0 - 1.0);
-            return mix(lit, 1.0, smoothstep(0.8, 1.0, max(rim.x, rim.y)));
+            return max(mix(lit, 1.0, smoothstep(0.8, 1.0, max(rim.x, rim.y))), step(1.0, p.z));
         }
         #endif
         #if LIT && POINT_LIGHTS > 0
@@ -121,7 +105,9 @@ static class Shaders
         #endif
             colour *= light;
         #endif
-            float dist = length(viewPos - fragPosition);
+            // The distance to the eye from where the pixel sits in the window and its depth: exact, and cheaper for a
+            // software renderer than carrying the world position to every pixel.
+            float dist = length(vec3(gl_FragCoord.xy * fogRay.xy + fogRay.zw, 1.0)) / gl_FragCoord.w;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(colour, fogColor.rgb, fog), albedo.a);
         }
