@@ -12,8 +12,9 @@ namespace Bayline.Bench;
 
 /// <summary>
 /// The play scenes headless: the heaviest course of each scene (most pieces) played for a minute of game
-/// time with the car rocking forward and back near its start (after a warm-up of ten seconds or more, until the
-/// JIT has settled; what it touches does not end the level, so the whole minute is play at full speed), the asynchronous
+/// time with the car rocking forward and back near its start (after ten seconds of warm-up, on a fresh open of a
+/// scene whose code the JIT has finished with; what it touches does not end the level, so the whole minute is play
+/// at full speed), the asynchronous
 /// load of each play scene from the call to its first frame, and what a driving frame allocates. The first
 /// open comes after what the game does at start-up while the player is in the menus: its code compiled ahead
 /// and the play scenes built once on a worker thread.
@@ -102,9 +103,14 @@ public class PlayLevelBench : IQuickMeasure
             cold = false;
             try
             {
-                // Ten seconds of play, then on until the JIT has nothing left to recompile for it.
+                // Play until the JIT has nothing left to recompile for the scene, then open it afresh: the timed
+                // minute starts at the same moment of the level in every run, whatever the warm-up took, so the
+                // traffic the car meets in it is the same.
                 if (!QuickMode.WarmUntilCompiled(Drive, (int)(10f * FrameRate), TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(10)))
                     Console.Error.WriteLine($"level {level}: the JIT was still compiling after the warm-up");
+                Cleanup();
+                Open(scene, level);
+                for (int i = 0; i < (int)(10f * FrameRate); i++) Drive();
                 // The minute is timed in slices of one forward-and-back cycle each, and the figure is the median
                 // slice's: another program taking the core for a moment spoils one slice, not the minute.
                 var slices = new double[(int)(60f / CycleSeconds)];
