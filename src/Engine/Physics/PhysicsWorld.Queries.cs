@@ -86,6 +86,28 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    readonly List<IDynamicTreeProxy> boxScratch = new();
+
+    /// <summary>
+    /// Whether the bounding box of any collider on a layer in <paramref name="layerMask"/> overlaps the world box
+    /// from <paramref name="min"/> to <paramref name="max"/>, trigger volumes and the colliders of
+    /// <paramref name="ignored"/> left out. A ray that stays inside the box can hit nothing when none does, and one
+    /// look through the tree says so for several rays at once.
+    /// </summary>
+    public bool AnyBoundsOverlap(Vector3 min, Vector3 max, int layerMask = PhysicsLayers.DefaultRaycastLayers, RigidBody? ignored = null)
+    {
+        queryMask = layerMask;
+        queryTriggers = false;
+        queryIgnoredBody = ignored?.Body;
+        boxScratch.Clear();
+        world.DynamicTree.Query(boxScratch, new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max)));
+        bool any = false;
+        for (int i = 0; i < boxScratch.Count && !any; i++) any = AcceptCandidate(boxScratch[i]);
+        queryIgnoredBody = null;
+        boxScratch.Clear();
+        return any;
+    }
+
     bool AcceptCandidate(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape) return false;

@@ -155,4 +155,26 @@ public class RaycastTests
         Assert.True(scene.Physics.Raycast(ray, out var h, 100f));
         Assert.Equal("near", h.Object.Name);
     }
+
+    public static TheoryData<string, Vector3, Vector3, int, bool, bool> BoundsCases => new()
+    {
+        // name, box min, box max, mask, ignore the crate's body, expected
+        { "a box reaching the near box's face", new Vector3(-0.5f, -0.5f, 3f), new Vector3(0.5f, 0.5f, 4.1f), PhysicsLayers.DefaultRaycastLayers, false, true },
+        { "a box short of it", new Vector3(-0.5f, -0.5f, 3f), new Vector3(0.5f, 0.5f, 3.9f), PhysicsLayers.DefaultRaycastLayers, false, false },
+        { "only the ignore-ray-cast layer by default", new Vector3(2.5f, -0.5f, 3f), new Vector3(3.5f, 0.5f, 4.5f), PhysicsLayers.DefaultRaycastLayers, false, false },
+        { "that layer when asked for", new Vector3(2.5f, -0.5f, 3f), new Vector3(3.5f, 0.5f, 4.5f), PhysicsLayers.Mask(PhysicsLayers.IgnoreRaycast), false, true },
+        { "a trigger volume is never counted", new Vector3(-3.5f, -0.5f, 3f), new Vector3(-2.5f, 0.5f, 4.5f), PhysicsLayers.DefaultRaycastLayers, false, false },
+        { "a rigid body's own colliders", new Vector3(19.5f, -0.5f, -0.5f), new Vector3(20.5f, 0.5f, 0.5f), PhysicsLayers.DefaultRaycastLayers, false, true },
+        { "the same, left out", new Vector3(19.5f, -0.5f, -0.5f), new Vector3(20.5f, 0.5f, 0.5f), PhysicsLayers.DefaultRaycastLayers, true, false },
+    };
+
+    [Theory, MemberData(nameof(BoundsCases))]
+    public void A_box_finds_the_colliders_whose_bounds_it_overlaps(string name, Vector3 min, Vector3 max, int mask, bool ignoreCrate, bool expected)
+    {
+        using var scene = Targets();
+        var crate = scene.DynamicBox("crate", new Vector3(20f, 0f, 0f), Vector3.One);
+        crate.Get<RigidBody>()!.UseGravity = false;
+        scene.Steps(1);
+        Assert.True(expected == scene.Physics.AnyBoundsOverlap(min, max, mask, ignoreCrate ? crate.Get<RigidBody>() : null), name);
+    }
 }

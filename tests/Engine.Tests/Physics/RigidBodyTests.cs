@@ -240,4 +240,24 @@ public class RigidBodyTests
         Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 3f), -Vector3.UnitY, 10f));
         Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
     }
+
+    [Fact]
+    public void A_body_out_of_the_simulation_switched_off_and_on_again_is_still_out()
+    {
+        using var scene = new PhysicsTestScene();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var rb = crate.Get<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Simulated = false;
+        crate.SetActive(false);
+        scene.Steps(1);
+        crate.SetActive(true);
+        scene.Steps(1);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
+        Assert.Equal(0, scene.Physics.RigidBodyCount);
+        rb.Simulated = true;
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
+        Assert.Equal(1, scene.Physics.RigidBodyCount);
+    }
 }
