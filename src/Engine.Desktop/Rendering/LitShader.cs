@@ -14,6 +14,7 @@ sealed unsafe class LitShader : IDisposable
     Vector4 colour, uv;
     Matrix4x4 model;
     bool surfaceKnown;
+    int lightMask = -1;
 
     public LitShader(LitVariant variant)
     {
@@ -51,8 +52,9 @@ sealed unsafe class LitShader : IDisposable
     /// <summary>The frame's light; uniforms this variant leaves out have no place (-1), and GL ignores writes to them.</summary>
     public void SetFrame(in FrameLighting f)
     {
-        // A new frame brings a new view: every draw's matrices must be sent again.
+        // A new frame brings a new view and new lights: every draw's matrices and lights must be sent again.
         surfaceKnown = false;
+        lightMask = -1;
         Rlgl.EnableShader(Shader.Id);
         Rlgl.SetUniformMatrix(lightVP, GlMatrices.ToRaylib(f.LightViewProjection));
         Vec3(sunDirection, f.SunDirection);
@@ -62,14 +64,38 @@ sealed unsafe class LitShader : IDisposable
         Vec4(fogColor, f.FogColor);
         Vec2(fogRange, f.FogRange);
         Vec4(fogRay, f.FogRay);
-        fixed (Vector3* p = f.PointPositions) Rlgl.SetUniform(pointPosition, p, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        fixed (Vector3* c = f.PointColors) Rlgl.SetUniform(pointColor, c, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        fixed (float* r = f.PointRanges) Rlgl.SetUniform(pointRange, r, (int)ShaderUniformDataType.Float, Shaders.MaxPointLights);
         int unit = ShadowUnit;
         Rlgl.ActiveTextureSlot(ShadowUnit);
         Rlgl.EnableTexture(f.ShadowTextureId);
         Rlgl.SetUniform(shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>
+    /// Per draw, with this program in use: the frame's point lights picked by <paramref name="mask"/> (bit i for light i),
+    /// packed to the front of the arrays, as many as this variant takes. Sent only when the pick differs from the last.
+    /// </summary>
+    public void SetLights(int mask, FrameLighting f)
+    {
+        if (mask == lightMask) return;
+        lightMask = mask;
+        var positions = stackalloc Vector3[Shaders.MaxPointLights];
+        var colours = stackalloc Vector3[Shaders.MaxPointLights];
+        var ranges = stackalloc float[Shaders.MaxPointLights];
+        int n = 0;
+        for (int i = 0; i < f.PointCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            positions[n] = f.PointPositions[i];
+            colours[n] = f.PointColors[i];
+            ranges[n] = f.PointRanges[i];
+            n++;
+        }
+
+        if (n == 0) return;
+        Rlgl.SetUniform(pointPosition, positions, (int)ShaderUniformDataType.Vec3, n);
+        Rlgl.SetUniform(pointColor, colours, (int)ShaderUniformDataType.Vec3, n);
+        Rlgl.SetUniform(pointRange, ranges, (int)ShaderUniformDataType.Float, n);
     }
 
     /// <summary>

@@ -201,13 +201,15 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// The cheapest program that draws a surface within <paramref name="bounds"/> exactly as the full one would: the
     /// shadow lookup only where the sun's map reaches (past its rim the map casts nothing), fog only where some of
-    /// it lies farther than the fog's start. Each program gets the frame's light the first time a frame uses it.
+    /// it lies farther than the fog's start, and only the point lights whose range reaches it (past its range a light
+    /// adds nothing). Each program gets the frame's light the first time a frame uses it.
     /// </summary>
     LitShader ProgramFor(bool unlit, bool tinted, in BoundingBox bounds)
     {
         bool fogged = fogOn && FarthestSquared(bounds, eye) > fogStartSquared;
+        int lights = unlit ? 0 : LightsReaching(bounds);
         var variant = unlit ? LitVariant.UnlitWith(fogged, tinted)
-            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), lighting.PointCount, fogged, tinted);
+            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), System.Numerics.BitOperations.PopCount((uint)lights), fogged, tinted);
         var program = litShaders.Get(variant);
         if (program.PreparedFrame != frame)
         {
@@ -216,7 +218,29 @@ sealed unsafe class SceneRenderer : IDisposable
             state.Forget();
         }
 
+        if (!unlit)
+        {
+            state.UseProgram(program.Shader.Id);
+            program.SetLights(lights, lighting);
+        }
+
         return program;
+    }
+
+    int LightsReaching(in BoundingBox bounds) => LightsReaching(lighting, bounds);
+
+    /// <summary>Which of the frame's point lights reach into <paramref name="bounds"/>: bit i for light i.</summary>
+    internal static int LightsReaching(FrameLighting lighting, in BoundingBox bounds)
+    {
+        int mask = 0;
+        for (int i = 0; i < lighting.PointCount; i++)
+        {
+            var p = lighting.PointPositions[i];
+            float range = lighting.PointRanges[i];
+            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, bounds.Min, bounds.Max)) < range * range) mask |= 1 << i;
+        }
+
+        return mask;
     }
 
     /// <summary>The squared distance from <paramref name="point"/> to the farthest corner of <paramref name="box"/>.</summary>
