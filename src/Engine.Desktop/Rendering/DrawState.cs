@@ -18,6 +18,9 @@ sealed unsafe class DrawState
         texture = 0;
     }
 
+    /// <summary>Something else bound a program: the next <see cref="UseProgram"/> binds its own again.</summary>
+    public void Forget() => program = 0;
+
     public void UseProgram(uint id)
     {
         if (id == program) return;

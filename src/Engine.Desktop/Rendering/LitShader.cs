@@ -42,6 +42,9 @@ sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>The frame whose light this program was last given (see <see cref="SetFrame"/>).</summary>
+    public long PreparedFrame { get; set; } = -1;
+
     /// <summary>Texture unit the shadow map sits on, clear of the material's own units.</summary>
     public const int ShadowUnit = 10;
 
@@ -102,7 +105,14 @@ sealed class LitShaders : IDisposable
 {
     readonly LitShader?[] compiled = new LitShader?[LitVariant.Count];
 
-    public LitShader Get(LitVariant variant) => compiled[variant.Index] ??= new LitShader(variant);
+    /// <summary>The variant, compiled now with its twin with or without fog if it is the first time: a surface that crosses where the fog starts soon needs the other.</summary>
+    public LitShader Get(LitVariant variant)
+    {
+        if (compiled[variant.Index] is { } shader) return shader;
+        var twin = variant with { Fog = !variant.Fog };
+        compiled[twin.Index] ??= new LitShader(twin);
+        return compiled[variant.Index] = new LitShader(variant);
+    }
 
     public void Dispose()
     {

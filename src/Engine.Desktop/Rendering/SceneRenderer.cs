@@ -3,6 +3,7 @@ using Bayline.Engine.Effects;
 using Bayline.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using BoundingBox = Bayline.Engine.Rendering.BoundingBox;
 using EngineColor = Bayline.Engine.Rendering.Color;
 using EngineMaterial = Bayline.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
@@ -35,17 +36,21 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly DrawState state = new();
     Matrix4x4 viewProjection;
 
-    // The programs for unlit surfaces and, chosen each frame for its shadows and lights, for lit ones.
-    readonly LitShader unlit;
-    LitShader lit;
+    // What decides each surface's program this frame: the sun's map (a surface outside it needs no shadow lookup)
+    // and where the fog starts (a surface wholly nearer needs no fog).
+    Frustum shadowFrustum;
+    bool shadowsOn, fogOn;
+    float fogStartSquared;
+    Vector3 eye;
+    long frame;
 
     public SceneRenderer(GpuCache cache, Action<string> logError)
     {
         this.cache = cache;
         depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         // The two variants every scene needs are ready before its first frame; the rest come when asked for.
-        lit = litShaders.Get(LitVariant.LitWith(shadows: true, pointLights: 0));
-        unlit = litShaders.Get(LitVariant.Unlit);
+        litShaders.Get(LitVariant.LitWith(shadows: true, pointLights: 0));
+        litShaders.Get(LitVariant.Unlit);
         depthMvp = depthShader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         shadows = new SunShadows(logError);
     }
@@ -104,7 +109,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var sun = world.Sun;
         PrepareLighting(world, atmosphere, sun, camPosition);
         bool staticStale = false;
-        bool shadowsOn = sun is not null && sun.CastShadows
+        shadowsOn = sun is not null && sun.CastShadows
             && shadows.Fit(world.Shadows, camPosition, camTransform.Forward, camTransform.Right, camTransform.Up, fov, aspect, camera.NearClip,
                 atmosphere.ShadowDistance, lighting.SunDirection, batcher.Version, out staticStale);
         if (shadowsOn)
@@ -113,6 +118,7 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             lighting.LightViewProjection = map.ViewProjection;
             lighting.ShadowTextureId = map.DepthTextureId;
+            shadowFrustum = Frustum.FromViewProjection(map.ViewProjection);
         }
 
         lighting.ShadowsOn = shadowsOn;
@@ -121,10 +127,12 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
-        lit = litShaders.Get(LitVariant.LitWith(shadowsOn, lighting.PointCount));
         lighting.FogRay = FogRay(fov, aspect, GetRenderWidth(), GetRenderHeight());
-        lit.SetFrame(lighting);
-        unlit.SetFrame(lighting);
+        var fog = atmosphere.Fog;
+        fogOn = fog.Enabled && fog.Color.A > 0f;
+        fogStartSquared = fog.Start > 0f ? fog.Start * fog.Start : 0f;
+        eye = camPosition;
+        frame++;
         viewProjection = view * projection;
         state.Begin();
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
@@ -155,7 +163,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var toWorld = g.Parent.LocalToWorld;
             var bounds = g.LocalBounds.Transformed(toWorld);
             if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
-            DrawLit(g.Mesh, g.Material, toWorld);
+            DrawLit(g.Mesh, g.Material, toWorld, bounds, tinted: true);
         }
 
         var renderers = world.Renderers;
@@ -166,7 +174,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
             if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
-            DrawLit(cache.Mesh(r.Mesh), r.SharedMaterial, toWorld);
+            DrawLit(cache.Mesh(r.Mesh), r.SharedMaterial, toWorld, bounds);
         }
 
         var batches = batcher.Batches;
@@ -174,21 +182,46 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if (b.Bounds.Min.Y > cutAbove || !frustum.Intersects(b.Bounds)) continue;
-            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
+            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity, b.Bounds);
         }
     }
 
-    void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld)
+    void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld, in BoundingBox bounds, bool tinted = false)
     {
-        var program = material.Unlit ? unlit : lit;
+        var program = ProgramFor(material.Unlit, tinted, bounds);
         state.UseProgram(program.Shader.Id);
         state.BindTexture(cache.Texture(material.MainTexture).Id);
         var scale = material.TextureScale;
         var offset = material.TextureOffset;
-        program.SetSurface(Normalised(material.Color), new Vector4(scale.X, scale.Y, offset.X, offset.Y), toWorld, viewProjection);
+        program.SetSurface(tinted ? Vector4.One : Normalised(material.Color), new Vector4(scale.X, scale.Y, offset.X, offset.Y), toWorld, viewProjection);
         DrawState.Draw(mesh);
         DrawCalls += mesh.Parts.Length;
     }
+
+    /// <summary>
+    /// The cheapest program that draws a surface within <paramref name="bounds"/> exactly as the full one would: the
+    /// shadow lookup only where the sun's map reaches (past its rim the map casts nothing), fog only where some of
+    /// it lies farther than the fog's start. Each program gets the frame's light the first time a frame uses it.
+    /// </summary>
+    LitShader ProgramFor(bool unlit, bool tinted, in BoundingBox bounds)
+    {
+        bool fogged = fogOn && FarthestSquared(bounds, eye) > fogStartSquared;
+        var variant = unlit ? LitVariant.UnlitWith(fogged, tinted)
+            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), lighting.PointCount, fogged, tinted);
+        var program = litShaders.Get(variant);
+        if (program.PreparedFrame != frame)
+        {
+            program.SetFrame(lighting);
+            program.PreparedFrame = frame;
+            state.Forget();
+        }
+
+        return program;
+    }
+
+    /// <summary>The squared distance from <paramref name="point"/> to the farthest corner of <paramref name="box"/>.</summary>
+    internal static float FarthestSquared(in BoundingBox box, Vector3 point) =>
+        Vector3.Max(Vector3.Abs(point - box.Min), Vector3.Abs(point - box.Max)).LengthSquared();
 
     /// <summary>The colour as the GPU gets it from a material's bytes, so surfaces look as they did through raylib's own calls.</summary>
     static Vector4 Normalised(EngineColor c) =>

@@ -11,6 +11,7 @@ static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -20,8 +21,11 @@ static class Shaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragShadowPos;
+        flat out vec4 fragTint;
         void main()
         {
+            // Merged parts of a model carry each part's colour on their vertices, one colour a triangle.
+            fragTint = vertexColor;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -41,6 +45,8 @@ static class Shaders
         #define LIT {(variant.Lit ? 1 : 0)}
         #define SHADOWS {(variant.Shadows ? 1 : 0)}
         #define POINT_LIGHTS {variant.PointLights}
+        #define FOG {(variant.Fog ? 1 : 0)}
+        #define TINTED {(variant.Tinted ? 1 : 0)}
         {LitFragmentBody}
         """;
 
@@ -49,6 +55,7 @@ static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragShadowPos;
+        flat in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -84,6 +91,9 @@ static class Shaders
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #if TINTED
+            albedo *= fragTint;
+        #endif
             vec3 colour = albedo.rgb;
         #if LIT
             vec3 n = normalize(fragNormal);
@@ -105,11 +115,14 @@ static class Shaders
         #endif
             colour *= light;
         #endif
+        #if FOG
             // The distance to the eye from where the pixel sits in the window and its depth: exact, and cheaper for a
             // software renderer than carrying the world position to every pixel.
             float dist = length(vec3(gl_FragCoord.xy * fogRay.xy + fogRay.zw, 1.0)) / gl_FragCoord.w;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
-            finalColor = vec4(mix(colour, fogColor.rgb, fog), albedo.a);
+            colour = mix(colour, fogColor.rgb, fog);
+        #endif
+            finalColor = vec4(colour, albedo.a);
         }
         """;
 
@@ -165,15 +178,24 @@ static class Shaders
         """;
 }
 
-/// <summary>Which lit program a surface is drawn with: unlit, or lit with or without the sun's shadow and with some point lights.</summary>
-readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights)
+/// <summary>
+/// Which lit program a surface is drawn with: unlit, or lit with or without the sun's shadow and with some point
+/// lights; with or without fog, which a surface wholly nearer than where the fog starts does without; and tinted
+/// by its vertices' colours (merged parts of a model) or not.
+/// </summary>
+readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights, bool Fog = true, bool Tinted = false)
 {
     public static readonly LitVariant Unlit = new(false, false, 0);
 
-    public static LitVariant LitWith(bool shadows, int pointLights) => new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights));
+    public static LitVariant LitWith(bool shadows, int pointLights, bool fog = true, bool tinted = false) =>
+        new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights), fog, tinted);
+
+    public static LitVariant UnlitWith(bool fog, bool tinted = false) => new(false, false, 0, fog, tinted);
+
+    const int PerFog = 1 + 2 * (Shaders.MaxPointLights + 1);
 
     /// <summary>Where in a table of every variant this one sits.</summary>
-    public int Index => Lit ? 1 + (Shadows ? Shaders.MaxPointLights + 1 : 0) + PointLights : 0;
+    public int Index => (Tinted ? 2 * PerFog : 0) + (Fog ? PerFog : 0) + (Lit ? 1 + (Shadows ? Shaders.MaxPointLights + 1 : 0) + PointLights : 0);
 
-    public const int Count = 1 + 2 * (Shaders.MaxPointLights + 1);
+    public const int Count = 4 * PerFog;
 }
