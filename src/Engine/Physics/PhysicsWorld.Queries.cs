@@ -108,6 +108,44 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
+    /// <summary>
+    /// <see cref="CastRay"/> for a short ray (a wheel's suspension): the shapes are taken from the tree by the box
+    /// round the ray's segment and each is tested on its own, nearest hit first as a ray through the tree would
+    /// have it. Testing a small box against the tree's boxes costs less than testing a ray against each of them.
+    /// </summary>
+    internal bool CastShortRay(Vector3 origin, Vector3 unitDirection, float length, int layerMask, RigidBody? ignored, out RaycastHit hit)
+    {
+        queryMask = layerMask;
+        queryTriggers = false;
+        queryIgnoredBody = ignored?.Body;
+        var end = origin + unitDirection * length;
+        boxScratch.Clear();
+        world.DynamicTree.Query(boxScratch, new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end)));
+        JVector o = origin, d = unitDirection;
+        float nearest = length;
+        IDynamicTreeProxy? found = null;
+        JVector foundNormal = JVector.Zero;
+        for (int i = 0; i < boxScratch.Count; i++)
+        {
+            var proxy = boxScratch[i];
+            if (proxy is not IRayCastable shape || !AcceptCandidate(proxy)) continue;
+            if (!shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda < nearest)) continue;
+            if (!AcceptHit(new DynamicTree.RayCastResult { Entity = proxy, Lambda = lambda, Normal = normal })) continue;
+            nearest = lambda;
+            found = proxy;
+            foundNormal = normal;
+        }
+        queryIgnoredBody = null;
+        boxScratch.Clear();
+        if (found is not RigidBodyShape hitShape || OwnerOf(hitShape) is not { } owner)
+        {
+            hit = default;
+            return false;
+        }
+        hit = new RaycastHit(origin + unitDirection * nearest, foundNormal, nearest, owner);
+        return true;
+    }
+
     bool AcceptCandidate(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape) return false;

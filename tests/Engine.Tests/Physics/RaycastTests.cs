@@ -177,4 +177,24 @@ public class RaycastTests
         scene.Steps(1);
         Assert.True(expected == scene.Physics.AnyBoundsOverlap(min, max, mask, ignoreCrate ? crate.Get<RigidBody>() : null), name);
     }
+
+    // A wheel's short ray takes its shapes from the box round it instead of walking the tree along it: it must
+    // answer exactly as the ray through the tree does, in, on and beside boxes, triggers and hidden layers.
+    [Theory]
+    [InlineData(0f, 1.5f, 5f, 3f)]      // down onto the near box's top
+    [InlineData(0f, 1.5f, 5f, 0.4f)]    // too short to reach it
+    [InlineData(-3f, 1.5f, 5f, 3f)]     // through the trigger zone to nothing
+    [InlineData(3f, 1.5f, 5f, 3f)]      // onto the ignore-ray-cast box: wheels drive on every layer
+    [InlineData(0f, 0.5f, 5f, 3f)]      // starting inside the near box
+    [InlineData(1f, 1.5f, 5f, 3f)]      // on the near box's edge
+    [InlineData(0f, 1.5f, 20f, 3f)]     // over open ground
+    public void A_short_ray_answers_as_the_ray_through_the_tree(float x, float y, float z, float length)
+    {
+        using var scene = Targets();
+        var origin = new Vector3(x, y, z);
+        bool viaTree = scene.Physics.Raycast(origin, -Vector3.UnitY, out var expected, length, (RigidBody?)null, PhysicsLayers.AllLayers);
+        bool viaBox = scene.Physics.CastShortRay(origin, -Vector3.UnitY, length, PhysicsLayers.AllLayers, null, out var hit);
+        Assert.Equal(viaTree, viaBox);
+        Assert.Equal(expected, hit);
+    }
 }
