@@ -110,20 +110,13 @@ public class PlayLevelBench : IQuickMeasure
                     Console.Error.WriteLine($"level {level}: the JIT was still compiling after the warm-up");
                 Cleanup();
                 Open(scene, level);
-                for (int i = 0; i < (int)(10f * FrameRate); i++) Drive();
                 // The minute is timed in slices of one forward-and-back cycle each, and the figure is the median
                 // slice's: another program taking the core for a moment spoils one slice, not the minute.
-                var slices = new double[(int)(60f / CycleSeconds)];
-                for (int s = 0; s < slices.Length; s++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    for (int i = 0; i < (int)(CycleSeconds * FrameRate); i++) Drive();
-                    slices[s] = Stopwatch.GetElapsedTime(start).TotalSeconds;
-                }
+                double frameMicroseconds = QuickMode.MedianMicroseconds(Drive, warmup: (int)(10f * FrameRate),
+                    samples: (int)(60f / CycleSeconds), innerRepeats: (int)(CycleSeconds * FrameRate));
                 if (host.Engine.Time.TimeScale != 1f)
                     throw new InvalidOperationException($"level {level} ended during the timed minute: the figure would time its end panel");
-                Array.Sort(slices);
-                double speedup = CycleSeconds / slices[slices.Length / 2];
+                double speedup = 1e6 / FrameRate / frameMicroseconds;
                 figures.Add(new Figure($"level_sim_speedup.{scene}.level{level}", speedup, "x"));
                 slowestSpeedup = Math.Min(slowestSpeedup, speedup);
 
