@@ -72,11 +72,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             if (simulated == value) return;
-            if (!value && Body is not null)
-            {
-                velocity = Body.Velocity;
-                angularVelocity = Body.AngularVelocity;
-            }
+            if (!value) HoldVelocities();
             simulated = value;
             World?.RefreshSimulated(this);
         }
@@ -194,14 +190,18 @@ public sealed class RigidBody : Behaviour
 
     protected internal override void OnSwitchedOn() => Engine.Physics.Register(this);
 
+    /// <summary>Keeps the simulated body's velocities here, where they live while it is out of the physics.</summary>
+    void HoldVelocities()
+    {
+        if (Body is null || !simulated) return;
+        velocity = Body.Velocity;
+        angularVelocity = Body.AngularVelocity;
+    }
+
     /// <summary>A copy made from a template is a body of its own, outside any world until it is switched on.</summary>
     protected override void OnCloned()
     {
-        if (Body is not null && simulated)
-        {
-            velocity = Body.Velocity;
-            angularVelocity = Body.AngularVelocity;
-        }
+        HoldVelocities();
         World = null;
         Body = null;
         WrittenVersion = -1;
@@ -213,11 +213,7 @@ public sealed class RigidBody : Behaviour
 
     protected internal override void OnSwitchedOff()
     {
-        if (Body is not null && simulated)
-        {
-            velocity = Body.Velocity;
-            angularVelocity = Body.AngularVelocity;
-        }
+        HoldVelocities();
         // Switched on again, the body starts drawing from where it is then, not sliding over from where it stopped.
         HasStepPoses = false;
         World?.Unregister(this);
