@@ -77,7 +77,13 @@ public sealed partial class PhysicsWorld
         else
             found = world.DynamicTree.RayCast(o, d, maxDistance, preFilter, postFilter, out proxy, out normal, out lambda);
         queryIgnoredBody = null;
-        if (!found || proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } owner)
+        return HitOn(found ? proxy : null, origin, unitDirection, lambda, normal, out hit);
+    }
+
+    /// <summary>The hit a ray's nearest shape makes at <paramref name="lambda"/>; false when it met none or none of ours.</summary>
+    bool HitOn(IDynamicTreeProxy? proxy, Vector3 origin, Vector3 unitDirection, float lambda, JVector normal, out RaycastHit hit)
+    {
+        if (proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } owner)
         {
             hit = default;
             return false;
@@ -137,13 +143,7 @@ public sealed partial class PhysicsWorld
         }
         queryIgnoredBody = null;
         boxScratch.Clear();
-        if (found is not RigidBodyShape hitShape || OwnerOf(hitShape) is not { } owner)
-        {
-            hit = default;
-            return false;
-        }
-        hit = new RaycastHit(origin + unitDirection * nearest, foundNormal, nearest, owner);
-        return true;
+        return HitOn(found, origin, unitDirection, nearest, foundNormal, out hit);
     }
 
     bool AcceptCandidate(IDynamicTreeProxy proxy)
