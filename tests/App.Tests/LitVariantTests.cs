@@ -13,11 +13,17 @@ public class LitVariantTests
         {
             foreach (bool tinted in new[] { false, true })
             {
-                Assert.True(seen.Add(LitVariant.UnlitWith(fog, tinted).Index));
-                foreach (bool shadows in new[] { false, true })
+                foreach (bool textured in new[] { false, true })
                 {
-                    for (int lights = 0; lights <= Shaders.MaxPointLights; lights++)
-                        Assert.True(seen.Add(LitVariant.LitWith(shadows, lights, fog, tinted).Index), $"shadows {shadows}, {lights} lights, fog {fog}, tinted {tinted}");
+                    Assert.True(seen.Add(LitVariant.UnlitWith(fog, tinted, textured).Index));
+                    foreach (bool shadows in new[] { false, true })
+                    {
+                        for (int lights = 0; lights <= Shaders.MaxPointLights; lights++)
+                        {
+                            Assert.True(seen.Add(LitVariant.LitWith(shadows, lights, fog, tinted, textured).Index),
+                                $"shadows {shadows}, {lights} lights, fog {fog}, tinted {tinted}, textured {textured}");
+                        }
+                    }
                 }
             }
         }

@@ -188,9 +188,10 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld, in BoundingBox bounds, bool tinted = false)
     {
-        var program = ProgramFor(material.Unlit, tinted, bounds);
+        bool textured = material.MainTexture is not null;
+        var program = ProgramFor(material.Unlit, tinted, textured, bounds);
         state.UseProgram(program.Shader.Id);
-        state.BindTexture(cache.Texture(material.MainTexture).Id);
+        if (textured) state.BindTexture(cache.Texture(material.MainTexture).Id);
         var scale = material.TextureScale;
         var offset = material.TextureOffset;
         program.SetSurface(tinted ? Vector4.One : Normalised(material.Color), new Vector4(scale.X, scale.Y, offset.X, offset.Y), toWorld, viewProjection);
@@ -204,12 +205,12 @@ sealed unsafe class SceneRenderer : IDisposable
     /// it lies farther than the fog's start, and only the point lights whose range reaches it (past its range a light
     /// adds nothing). Each program gets the frame's light the first time a frame uses it.
     /// </summary>
-    LitShader ProgramFor(bool unlit, bool tinted, in BoundingBox bounds)
+    LitShader ProgramFor(bool unlit, bool tinted, bool textured, in BoundingBox bounds)
     {
         bool fogged = fogOn && FarthestSquared(bounds, eye) > fogStartSquared;
         int lights = unlit ? 0 : LightsReaching(bounds);
-        var variant = unlit ? LitVariant.UnlitWith(fogged, tinted)
-            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), System.Numerics.BitOperations.PopCount((uint)lights), fogged, tinted);
+        var variant = unlit ? LitVariant.UnlitWith(fogged, tinted, textured)
+            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), System.Numerics.BitOperations.PopCount((uint)lights), fogged, tinted, textured);
         var program = litShaders.Get(variant);
         if (program.PreparedFrame != frame)
         {

@@ -47,6 +47,7 @@ static class Shaders
         #define POINT_LIGHTS {variant.PointLights}
         #define FOG {(variant.Fog ? 1 : 0)}
         #define TINTED {(variant.Tinted ? 1 : 0)}
+        #define TEXTURED {(variant.Textured ? 1 : 0)}
         {LitFragmentBody}
         """;
 
@@ -90,7 +91,12 @@ static class Shaders
 
         void main()
         {
+        #if TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            // A surface without a texture would only sample white: its colour alone, without the texture read.
+            vec4 albedo = colDiffuse;
+        #endif
         #if TINTED
             albedo *= fragTint;
         #endif
@@ -180,22 +186,24 @@ static class Shaders
 
 /// <summary>
 /// Which lit program a surface is drawn with: unlit, or lit with or without the sun's shadow and with some point
-/// lights; with or without fog, which a surface wholly nearer than where the fog starts does without; and tinted
-/// by its vertices' colours (merged parts of a model) or not.
+/// lights; with or without fog, which a surface wholly nearer than where the fog starts does without; tinted by
+/// its vertices' colours (merged parts of a model) or not; and with a texture or with its colour alone.
 /// </summary>
-readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights, bool Fog = true, bool Tinted = false)
+readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights, bool Fog = true, bool Tinted = false, bool Textured = true)
 {
     public static readonly LitVariant Unlit = new(false, false, 0);
 
-    public static LitVariant LitWith(bool shadows, int pointLights, bool fog = true, bool tinted = false) =>
-        new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights), fog, tinted);
+    public static LitVariant LitWith(bool shadows, int pointLights, bool fog = true, bool tinted = false, bool textured = true) =>
+        new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights), fog, tinted, textured);
 
-    public static LitVariant UnlitWith(bool fog, bool tinted = false) => new(false, false, 0, fog, tinted);
+    public static LitVariant UnlitWith(bool fog, bool tinted = false, bool textured = true) => new(false, false, 0, fog, tinted, textured);
 
-    const int PerFog = 1 + 2 * (Shaders.MaxPointLights + 1);
+    /// <summary>Variants of one kind (fog, tint and texture alike): unlit, then lit without and with shadows by point lights.</summary>
+    const int PerKind = 1 + 2 * (Shaders.MaxPointLights + 1);
 
     /// <summary>Where in a table of every variant this one sits.</summary>
-    public int Index => (Tinted ? 2 * PerFog : 0) + (Fog ? PerFog : 0) + (Lit ? 1 + (Shadows ? Shaders.MaxPointLights + 1 : 0) + PointLights : 0);
+    public int Index => ((Tinted ? 4 : 0) + (Fog ? 2 : 0) + (Textured ? 1 : 0)) * PerKind
+        + (Lit ? 1 + (Shadows ? Shaders.MaxPointLights + 1 : 0) + PointLights : 0);
 
-    public const int Count = 4 * PerFog;
+    public const int Count = 8 * PerKind;
 }
