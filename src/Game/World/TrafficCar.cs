@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Game.Navigation;
 using Bayline.Vehicle;
