@@ -102,11 +102,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool AnyBoundsOverlap(Vector3 min, Vector3 max, int layerMask = PhysicsLayers.DefaultRaycastLayers, RigidBody? ignored = null)
     {
-        queryMask = layerMask;
-        queryTriggers = false;
-        queryIgnoredBody = ignored?.Body;
-        boxScratch.Clear();
-        world.DynamicTree.Query(boxScratch, new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max)));
+        ShapesInBox(min, max, layerMask, ignored);
         bool any = false;
         for (int i = 0; i < boxScratch.Count && !any; i++) any = AcceptCandidate(boxScratch[i]);
         queryIgnoredBody = null;
@@ -121,12 +117,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal bool CastShortRay(Vector3 origin, Vector3 unitDirection, float length, int layerMask, RigidBody? ignored, out RaycastHit hit)
     {
-        queryMask = layerMask;
-        queryTriggers = false;
-        queryIgnoredBody = ignored?.Body;
-        var end = origin + unitDirection * length;
-        boxScratch.Clear();
-        world.DynamicTree.Query(boxScratch, new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end)));
+        ShapesInBox(origin, origin + unitDirection * length, layerMask, ignored);
         JVector o = origin, d = unitDirection;
         float nearest = length;
         IDynamicTreeProxy? found = null;
@@ -144,6 +135,20 @@ public sealed partial class PhysicsWorld
         queryIgnoredBody = null;
         boxScratch.Clear();
         return HitOn(found, origin, unitDirection, nearest, foundNormal, out hit);
+    }
+
+    /// <summary>
+    /// Fills <see cref="boxScratch"/> with the tree's shapes whose bounds overlap the box with corners
+    /// <paramref name="a"/> and <paramref name="b"/>, and sets the query that <see cref="AcceptCandidate"/> then
+    /// judges them by: on <paramref name="layerMask"/>, no triggers, <paramref name="ignored"/>'s colliders left out.
+    /// </summary>
+    void ShapesInBox(Vector3 a, Vector3 b, int layerMask, RigidBody? ignored)
+    {
+        queryMask = layerMask;
+        queryTriggers = false;
+        queryIgnoredBody = ignored?.Body;
+        boxScratch.Clear();
+        world.DynamicTree.Query(boxScratch, new JBoundingBox(Vector3.Min(a, b), Vector3.Max(a, b)));
     }
 
     bool AcceptCandidate(IDynamicTreeProxy proxy)
