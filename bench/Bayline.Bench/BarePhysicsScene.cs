@@ -16,8 +16,8 @@ namespace Bayline.Bench;
 /// would: a broad-phase filter keeps trigger boxes out of contact and lists their pairs, and after the step
 /// an exact overlap test tells who is inside. What is left to our layer is its own bookkeeping: scene
 /// objects and transforms, colliders, caches and event delivery.
-/// With <c>tuned</c> it also keeps static–static pairs out of the broad phase and puts the static bodies to
-/// sleep once placed, as our layer does, so the two can be compared on the same Jitter configuration.
+/// With <c>tuned</c> it also keeps static–static pairs out of the broad phase, starts the broad phase's pair
+/// table small and puts the static bodies to sleep once placed, as our layer does, so the two can be compared on the same Jitter configuration.
 /// </summary>
 sealed class BarePhysicsScene : IDisposable
 {
@@ -46,9 +46,12 @@ sealed class BarePhysicsScene : IDisposable
     {
         this.tuned = tuned;
         if (tuned)
+        {
             world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b)
                 && !(a is RigidBodyShape sa && b is RigidBodyShape sb
                      && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
+            Bayline.Engine.Physics.BroadPhasePairs.StartSmall(world.DynamicTree);
+        }
         Static(new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
         foreach (var (p, s) in PhysicsBenchScene.Statics()) Static(p, s);
         for (int i = 0; i < PhysicsBenchScene.Triggers; i++)

@@ -12,8 +12,9 @@ namespace Bayline.Bench;
 
 /// <summary>
 /// The play scenes headless: the heaviest course of each scene (most pieces) played for a minute of game
-/// time with the car rocking forward and back near its start (after ten seconds of warm-up; what it touches
-/// does not end the level, so the whole minute is play at full speed), the asynchronous
+/// time with the car rocking forward and back near its start (after ten seconds of warm-up, on a fresh open of a
+/// scene whose code the JIT has finished with; what it touches does not end the level, so the whole minute is play
+/// at full speed), the asynchronous
 /// load of each play scene from the call to its first frame, and what a driving frame allocates. The first
 /// open comes after what the game does at start-up while the player is in the menus: its code compiled ahead
 /// and the play scenes built once on a worker thread.
@@ -66,10 +67,12 @@ public class PlayLevelBench : IQuickMeasure
         host.RunFrames(30);
     }
 
-    // Two seconds on the accelerator, two on the brake (which backs the car up once it stands), and so on.
+    /// <summary>Two seconds on the accelerator, two on the brake (which backs the car up once it stands), and so on.</summary>
+    const float CycleSeconds = 4f;
+
     void Drive()
     {
-        bool forward = (frame++ / (int)(2 * FrameRate)) % 2 == 0;
+        bool forward = (frame++ / (int)(CycleSeconds / 2 * FrameRate)) % 2 == 0;
         script.Command = forward ? new DriveCommand { Throttle = 0.35f, Steer = 0.2f } : new DriveCommand { Brake = 0.6f };
         host.Step();
     }
@@ -100,14 +103,20 @@ public class PlayLevelBench : IQuickMeasure
             cold = false;
             try
             {
-                for (int i = 0; i < (int)(10f * FrameRate); i++) Drive();
-                int frames = (int)(60f * FrameRate);
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < frames; i++) Drive();
-                double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                // Play until the JIT has nothing left to recompile for the scene, then open it afresh: the timed
+                // minute starts at the same moment of the level in every run, whatever the warm-up took, so the
+                // traffic the car meets in it is the same.
+                if (!QuickMode.WarmUntilCompiled(Drive, (int)(10f * FrameRate), TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(10)))
+                    Console.Error.WriteLine($"level {level}: the JIT was still compiling after the warm-up");
+                Cleanup();
+                Open(scene, level);
+                // The minute is timed in slices of one forward-and-back cycle each, and the figure is the median
+                // slice's: another program taking the core for a moment spoils one slice, not the minute.
+                double frameMicroseconds = QuickMode.MedianMicroseconds(Drive, warmup: (int)(10f * FrameRate),
+                    samples: (int)(60f / CycleSeconds), innerRepeats: (int)(CycleSeconds * FrameRate));
                 if (host.Engine.Time.TimeScale != 1f)
                     throw new InvalidOperationException($"level {level} ended during the timed minute: the figure would time its end panel");
-                double speedup = 60.0 / seconds;
+                double speedup = 1e6 / FrameRate / frameMicroseconds;
                 figures.Add(new Figure($"level_sim_speedup.{scene}.level{level}", speedup, "x"));
                 slowestSpeedup = Math.Min(slowestSpeedup, speedup);
 

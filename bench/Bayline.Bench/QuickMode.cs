@@ -39,6 +39,26 @@ static class QuickMode
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> at least <paramref name="minimumCalls"/> times, then on until the JIT has
+    /// compiled nothing new for a stretch of <paramref name="quiet"/> (or <paramref name="cap"/> has passed): the
+    /// runtime recompiles hot code with its optimiser in the background a while after it first runs, and a figure
+    /// timed before that lands times the first compiler's code. Returns whether the JIT settled within the cap.
+    /// </summary>
+    public static bool WarmUntilCompiled(Action action, int minimumCalls, TimeSpan quiet, TimeSpan cap)
+    {
+        for (int i = 0; i < minimumCalls; i++) action();
+        long started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started) < cap)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            long stretch = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(stretch) < quiet) action();
+            if (System.Runtime.JitInfo.GetCompiledMethodCount() == compiled) return true;
+        }
+        return false;
+    }
+
     /// <summary>Median of repeated timings of <paramref name="action"/>, in microseconds, after a warm-up.</summary>
     public static double MedianMicroseconds(Action action, int warmup, int samples, int innerRepeats = 1)
     {

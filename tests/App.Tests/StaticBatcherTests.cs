@@ -13,7 +13,7 @@ public class StaticBatcherTests
     readonly Material grey = Material.Coloured(Color.Grey, "grey");
     readonly Material red = Material.Coloured(Color.Red, "red");
 
-    StaticBatcher NewBatcher() => new((p, n, uv, i) =>
+    StaticBatcher NewBatcher() => new((p, n, uv, i, _) =>
     {
         uploads.Add((p, i));
         return GpuMesh.Nothing();

@@ -56,7 +56,8 @@ static unsafe class BareRenderRun
         int locLightVP = GetShaderLocation(lit, "lightVP"), locUv = GetShaderLocation(lit, "uvTransform"),
             locSun = GetShaderLocation(lit, "sunDirection"), locSunColour = GetShaderLocation(lit, "sunColor"), locAmbient = GetShaderLocation(lit, "ambientColor"),
             locView = GetShaderLocation(lit, "viewPos"), locShadow = GetShaderLocation(lit, "shadowMap"),
-            locTexel = GetShaderLocation(lit, "shadowTexel"), locFogColour = GetShaderLocation(lit, "fogColor"), locFogRange = GetShaderLocation(lit, "fogRange");
+            locFogColour = GetShaderLocation(lit, "fogColor"), locFogRange = GetShaderLocation(lit, "fogRange"),
+            locFogRay = GetShaderLocation(lit, "fogRay");
 
         var cam = snapshot.Camera;
         float aspect = 1280f / 720f, fov = cam.Fov * MathF.PI / 180f;
@@ -119,7 +120,7 @@ static unsafe class BareRenderRun
             var view = cam.Position;
             var fogColour = snapshot.FogColour;
             var fogRange = snapshot.FogRange;
-            float texel = 1f / shadow.Size;
+            var fogRay = SceneRenderer.FogRay(fov, aspect, GetRenderWidth(), GetRenderHeight());
             int unit = LitShader.ShadowUnit;
             Rlgl.SetUniform(locSun, &sun, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(locSunColour, &sunColour, (int)ShaderUniformDataType.Vec3, 1);
@@ -127,7 +128,7 @@ static unsafe class BareRenderRun
             Rlgl.SetUniform(locView, &view, (int)ShaderUniformDataType.Vec3, 1);
             Rlgl.SetUniform(locFogColour, &fogColour, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
-            Rlgl.SetUniform(locTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(locFogRay, &fogRay, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.ActiveTextureSlot(LitShader.ShadowUnit);
             Rlgl.EnableTexture(shadow.DepthTextureId);
             Rlgl.SetUniform(locShadow, &unit, (int)ShaderUniformDataType.Int, 1);

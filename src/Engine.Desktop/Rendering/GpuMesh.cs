@@ -28,15 +28,16 @@ sealed unsafe class GpuMesh : IDisposable
 
     public static GpuMesh Upload(EngineMesh mesh) => Upload(mesh.Positions, mesh.Normals, mesh.Uvs, mesh.Indices);
 
-    public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
+    /// <summary>Puts a mesh on the GPU; <paramref name="colours"/>, four bytes a vertex, tints each vertex where given.</summary>
+    public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, byte[]? colours = null)
     {
         var parts = MeshSplitter.Split(indices, positions.Length, MaxVerticesPerPart);
         var meshes = new Mesh[parts.Count];
-        for (int i = 0; i < parts.Count; i++) meshes[i] = UploadPart(positions, normals, uvs, indices, parts[i]);
+        for (int i = 0; i < parts.Count; i++) meshes[i] = UploadPart(positions, normals, uvs, indices, colours, parts[i]);
         return new GpuMesh(meshes);
     }
 
-    static Mesh UploadPart(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, MeshSplitter.Part part)
+    static Mesh UploadPart(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, byte[]? colours, MeshSplitter.Part part)
     {
         var (start, end, remap, vertexCount) = (part.Start, part.End, part.Remap, part.VertexCount);
         var m = new Mesh(vertexCount, (end - start) / 3);
@@ -44,6 +45,7 @@ sealed unsafe class GpuMesh : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        if (colours is not null) m.AllocColors();
         for (int source = 0; source < remap.Length; source++)
         {
             int target = remap[source];
@@ -59,6 +61,10 @@ sealed unsafe class GpuMesh : IDisposable
             m.Normals[target * 3 + 2] = n.Z;
             m.TexCoords[target * 2] = t.X;
             m.TexCoords[target * 2 + 1] = t.Y;
+            if (colours is not null)
+            {
+                for (int c = 0; c < 4; c++) m.Colors[target * 4 + c] = colours[source * 4 + c];
+            }
         }
 
         for (int i = start; i < end; i++) m.Indices[i - start] = (ushort)remap[indices[i]];

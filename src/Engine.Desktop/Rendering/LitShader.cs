@@ -7,8 +7,14 @@ namespace Bayline.Engine.Desktop.Rendering;
 /// <summary>One variant of the lit surface shader and the places of its uniforms; setters write straight to the GPU without allocating.</summary>
 sealed unsafe class LitShader : IDisposable
 {
-    readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, viewPos, shadowMap, shadowTexel,
-        fogColor, fogRange, pointPosition, pointColor, pointRange;
+    readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, viewPos, shadowMap,
+        fogColor, fogRange, fogRay, pointPosition, pointColor, pointRange, mvp, matModel, matNormal, colDiffuse;
+
+    // What the program holds now, so a draw sends only what differs from the one before.
+    Vector4 colour, uv;
+    Matrix4x4 model;
+    bool surfaceKnown;
+    int lightMask = -1;
 
     public LitShader(LitVariant variant)
     {
@@ -23,15 +29,22 @@ sealed unsafe class LitShader : IDisposable
         ambientColor = GetShaderLocation(Shader, "ambientColor");
         viewPos = GetShaderLocation(Shader, "viewPos");
         shadowMap = GetShaderLocation(Shader, "shadowMap");
-        shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         fogColor = GetShaderLocation(Shader, "fogColor");
         fogRange = GetShaderLocation(Shader, "fogRange");
+        fogRay = GetShaderLocation(Shader, "fogRay");
         pointPosition = GetShaderLocation(Shader, "pointPosition");
         pointColor = GetShaderLocation(Shader, "pointColor");
         pointRange = GetShaderLocation(Shader, "pointRange");
+        mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        matModel = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        matNormal = Shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        colDiffuse = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The frame whose light this program was last given (see <see cref="SetFrame"/>).</summary>
+    public long PreparedFrame { get; set; } = -1;
 
     /// <summary>Texture unit the shadow map sits on, clear of the material's own units.</summary>
     public const int ShadowUnit = 10;
@@ -39,6 +52,9 @@ sealed unsafe class LitShader : IDisposable
     /// <summary>The frame's light; uniforms this variant leaves out have no place (-1), and GL ignores writes to them.</summary>
     public void SetFrame(in FrameLighting f)
     {
+        // A new frame brings a new view and new lights: every draw's matrices and lights must be sent again.
+        surfaceKnown = false;
+        lightMask = -1;
         Rlgl.EnableShader(Shader.Id);
         Rlgl.SetUniformMatrix(lightVP, GlMatrices.ToRaylib(f.LightViewProjection));
         Vec3(sunDirection, f.SunDirection);
@@ -47,10 +63,7 @@ sealed unsafe class LitShader : IDisposable
         Vec3(viewPos, f.ViewPosition);
         Vec4(fogColor, f.FogColor);
         Vec2(fogRange, f.FogRange);
-        Float(shadowTexel, f.ShadowTexel);
-        fixed (Vector3* p = f.PointPositions) Rlgl.SetUniform(pointPosition, p, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        fixed (Vector3* c = f.PointColors) Rlgl.SetUniform(pointColor, c, (int)ShaderUniformDataType.Vec3, Shaders.MaxPointLights);
-        fixed (float* r = f.PointRanges) Rlgl.SetUniform(pointRange, r, (int)ShaderUniformDataType.Float, Shaders.MaxPointLights);
+        Vec4(fogRay, f.FogRay);
         int unit = ShadowUnit;
         Rlgl.ActiveTextureSlot(ShadowUnit);
         Rlgl.EnableTexture(f.ShadowTextureId);
@@ -58,17 +71,57 @@ sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Per draw: texture tiling. Raylib's DrawMesh re-enables the shader, so this sticks.</summary>
-    public void SetSurface(Vector4 uv)
+    /// <summary>
+    /// Per draw, with this program in use: the frame's point lights picked by <paramref name="mask"/> (bit i for light i),
+    /// packed to the front of the arrays, as many as this variant takes. Sent only when the pick differs from the last.
+    /// </summary>
+    public void SetLights(int mask, FrameLighting f)
     {
-        Rlgl.EnableShader(Shader.Id);
-        Vec4(uvTransform, uv);
+        if (mask == lightMask) return;
+        lightMask = mask;
+        var positions = stackalloc Vector3[Shaders.MaxPointLights];
+        var colours = stackalloc Vector3[Shaders.MaxPointLights];
+        var ranges = stackalloc float[Shaders.MaxPointLights];
+        int n = 0;
+        for (int i = 0; i < f.PointCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            positions[n] = f.PointPositions[i];
+            colours[n] = f.PointColors[i];
+            ranges[n] = f.PointRanges[i];
+            n++;
+        }
+
+        if (n == 0) return;
+        Rlgl.SetUniform(pointPosition, positions, (int)ShaderUniformDataType.Vec3, n);
+        Rlgl.SetUniform(pointColor, colours, (int)ShaderUniformDataType.Vec3, n);
+        Rlgl.SetUniform(pointRange, ranges, (int)ShaderUniformDataType.Float, n);
+    }
+
+    /// <summary>
+    /// Per draw, with this program in use: the surface's colour and texture tiling and where the mesh lies
+    /// (<paramref name="toWorld"/>, seen through <paramref name="viewProjection"/>); only what changed is sent.
+    /// </summary>
+    public void SetSurface(Vector4 colour, Vector4 uv, in Matrix4x4 toWorld, in Matrix4x4 viewProjection)
+    {
+        if (!surfaceKnown || colour != this.colour) Vec4(colDiffuse, this.colour = colour);
+        if (!surfaceKnown || uv != this.uv) Vec4(uvTransform, this.uv = uv);
+        if (!surfaceKnown || toWorld != model)
+        {
+            model = toWorld;
+            Rlgl.SetUniformMatrix(mvp, GlMatrices.ToRaylib(toWorld * viewProjection));
+            Rlgl.SetUniformMatrix(matModel, GlMatrices.ToRaylib(toWorld));
+            // The inverse transpose carries normals; the transpose that hands a matrix to GL undoes the transpose.
+            Matrix4x4.Invert(toWorld, out var inverse);
+            Rlgl.SetUniformMatrix(matNormal, inverse);
+        }
+
+        surfaceKnown = true;
     }
 
     static void Vec2(int loc, Vector2 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
     static void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     static void Vec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
-    static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
 
     public void Dispose() => UnloadShader(Shader);
 }
@@ -78,7 +131,14 @@ sealed class LitShaders : IDisposable
 {
     readonly LitShader?[] compiled = new LitShader?[LitVariant.Count];
 
-    public LitShader Get(LitVariant variant) => compiled[variant.Index] ??= new LitShader(variant);
+    /// <summary>The variant, compiled now with its twin with or without fog if it is the first time: a surface that crosses where the fog starts soon needs the other.</summary>
+    public LitShader Get(LitVariant variant)
+    {
+        if (compiled[variant.Index] is { } shader) return shader;
+        var twin = variant with { Fog = !variant.Fog };
+        compiled[twin.Index] ??= new LitShader(twin);
+        return compiled[variant.Index] = new LitShader(variant);
+    }
 
     public void Dispose()
     {
@@ -96,8 +156,8 @@ sealed class FrameLighting
     public Vector3 ViewPosition;
     public Vector4 FogColor;
     public Vector2 FogRange = new(1e6f, 1e6f + 1f);
+    public Vector4 FogRay;
     public bool ShadowsOn;
-    public float ShadowTexel;
     public uint ShadowTextureId;
     public int PointCount;
     public readonly Vector3[] PointPositions = new Vector3[Shaders.MaxPointLights];

@@ -4,11 +4,12 @@ namespace Bayline.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Merges the parts of a moving model: renderers that sit side by side under one parent (a car's body panels,
-/// lamps and bumpers under its body) and share a material become one mesh in the parent's space, drawn at
-/// the parent's transform, so a car costs a draw per material instead of one per part. Every frame it checks
-/// that each merged part is still switched on, in its place on the parent and on the same mesh and material;
-/// one that is not (a lamp given its own material, a panel recoloured after a crash, a part that moves on its
-/// own) leaves the merge for good and its group is merged again without it.
+/// glass, lamps and bumpers under its body) and share a look (texture, tiling, lit or not) become one mesh in the
+/// parent's space, each part's colour on its vertices, drawn at the parent's transform, so a car costs a draw per
+/// look instead of one per part. Every frame it checks that each merged part is still switched on, in its place
+/// on the parent and on the same mesh, material and colour; one that is not (a brake lamp lighting up, a panel
+/// recoloured after a crash, a part that moves on its own) leaves the merge for good and its group is merged
+/// again without it.
 /// </summary>
 sealed class PartBatcher : IDisposable
 {
@@ -35,11 +36,19 @@ sealed class PartBatcher : IDisposable
     /// <summary>Times a group was merged (again); tests and the benchmark read it.</summary>
     public long Merges { get; private set; }
 
-    readonly record struct Key(Transform Parent, Material Material, bool CastShadows);
+    readonly record struct Key(Transform Parent, Look Look, bool CastShadows);
+
+    /// <summary>What the parts of one merged mesh share; their colours differ and ride on the vertices.</summary>
+    readonly record struct Look(Texture? Texture, System.Numerics.Vector2 Scale, System.Numerics.Vector2 Offset, bool Unlit)
+    {
+        public static Look Of(Material m) => new(m.MainTexture, m.TextureScale, m.TextureOffset, m.Unlit);
+    }
 
     public sealed class Group : IDisposable
     {
         public required Transform Parent { get; init; }
+
+        /// <summary>One of the parts' materials: its texture, tiling and lighting are the group's; its colour is not (the vertices carry each part's).</summary>
         public required Material Material { get; init; }
         public required bool CastShadows { get; init; }
         public required GpuMesh Mesh { get; init; }
@@ -54,6 +63,8 @@ sealed class PartBatcher : IDisposable
     {
         public Key Key;
         public Mesh Mesh;
+        public Material Material;
+        public Color Colour;
         // Moving the parent (or anything above it) bumps both versions alike; a change of the gap means the
         // part itself was moved on the parent.
         public int VersionGap;
@@ -91,15 +102,16 @@ sealed class PartBatcher : IDisposable
     bool Candidate(MeshRenderer r) =>
         !r.IsStatic && r.Mesh is not null && r.Transform.Parent is not null && r.IsActiveAndEnabled && !loose.Contains(r);
 
-    static Key KeyOf(MeshRenderer r) => new(r.Transform.Parent!, r.SharedMaterial, r.CastShadows);
+    static Key KeyOf(MeshRenderer r) => new(r.Transform.Parent!, Look.Of(r.SharedMaterial), r.CastShadows);
 
     static int GapOf(MeshRenderer r) => unchecked(r.Transform.Version - r.Transform.Parent!.Version);
 
     static bool Unchanged(MeshRenderer r, in Member m) =>
-        r.IsActiveAndEnabled && ReferenceEquals(r.Transform.Parent, m.Key.Parent) && ReferenceEquals(r.SharedMaterial, m.Key.Material)
+        r.IsActiveAndEnabled && ReferenceEquals(r.Transform.Parent, m.Key.Parent) && ReferenceEquals(r.SharedMaterial, m.Material)
+        && r.SharedMaterial.Color == m.Colour && Look.Of(r.SharedMaterial) == m.Key.Look
         && r.CastShadows == m.Key.CastShadows && ReferenceEquals(r.Mesh, m.Mesh) && GapOf(r) == m.VersionGap;
 
-    /// <summary>Merges the parts under one parent with one material again; fewer than two stay single renderers.</summary>
+    /// <summary>Merges the parts under one parent with one look again; fewer than two stay single renderers.</summary>
     void Regroup(Key key, IReadOnlyList<MeshRenderer> renderers)
     {
         if (groups.Remove(key, out var old))
@@ -127,15 +139,37 @@ sealed class PartBatcher : IDisposable
         var group = new Group
         {
             Parent = parent,
-            Material = key.Material,
+            Material = scratch[0].SharedMaterial,
             CastShadows = key.CastShadows,
-            Mesh = upload(baked.Positions, baked.Normals, baked.Uvs, baked.Indices),
+            Mesh = upload(baked.Positions, baked.Normals, baked.Uvs, baked.Indices, Tints(scratch, baked.Positions.Length)),
             LocalBounds = baked.Bounds,
         };
         groups[key] = group;
         drawn.Add(group);
-        foreach (var r in scratch) members[r] = new Member { Key = key, Mesh = r.Mesh!, VersionGap = GapOf(r) };
+        foreach (var r in scratch)
+            members[r] = new Member { Key = key, Mesh = r.Mesh!, Material = r.SharedMaterial, Colour = r.SharedMaterial.Color, VersionGap = GapOf(r) };
         scratch.Clear();
+    }
+
+    /// <summary>Each part's colour on each of its vertices, four bytes a vertex, in the order <see cref="StaticBatcher.Bake"/> lays them.</summary>
+    internal static byte[] Tints(IReadOnlyList<MeshRenderer> renderers, int vertexCount)
+    {
+        var tints = new byte[vertexCount * 4];
+        int v = 0;
+        foreach (var r in renderers)
+        {
+            var c = r.SharedMaterial.Color;
+            byte red = Color.ToByte(c.R), green = Color.ToByte(c.G), blue = Color.ToByte(c.B), alpha = Color.ToByte(c.A);
+            for (int i = 0; i < r.Mesh!.VertexCount; i++, v++)
+            {
+                tints[v * 4] = red;
+                tints[v * 4 + 1] = green;
+                tints[v * 4 + 2] = blue;
+                tints[v * 4 + 3] = alpha;
+            }
+        }
+
+        return tints;
     }
 
     /// <summary>Forgets everything; the next update merges the new scene's models from scratch.</summary>

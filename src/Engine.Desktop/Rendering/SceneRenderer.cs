@@ -3,10 +3,10 @@ using Bayline.Engine.Effects;
 using Bayline.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using BoundingBox = Bayline.Engine.Rendering.BoundingBox;
 using EngineColor = Bayline.Engine.Rendering.Color;
 using EngineMaterial = Bayline.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Bayline.Engine.Desktop.Rendering;
 
@@ -21,32 +21,37 @@ sealed unsafe class SceneRenderer : IDisposable
 
     readonly LitShaders litShaders = new();
     readonly Shader depthShader;
-    RlMaterial litMaterial;
-    readonly RlMaterial depthMaterial;
+    readonly int depthMvp;
+    Matrix4x4 depthViewProjection;
     readonly SunShadows shadows;
     readonly GpuCache cache;
     readonly StaticBatcher batcher = new();
     readonly PartBatcher parts = new();
     readonly ParticleRenderer particles = new();
     readonly ContactShadowRenderer contactShadows = new();
+    readonly SkyRenderer sky = new();
     readonly CasterFootprints footprints = new();
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
+    readonly DrawState state = new();
+    Matrix4x4 viewProjection;
 
-    // The programs for unlit surfaces and, chosen each frame for its shadows and lights, for lit ones.
-    readonly LitShader unlit;
-    LitShader lit;
+    // What decides each surface's program this frame: the sun's map (a surface outside it needs no shadow lookup)
+    // and where the fog starts (a surface wholly nearer needs no fog).
+    Frustum shadowFrustum;
+    bool shadowsOn, fogOn;
+    float fogStartSquared;
+    Vector3 eye;
+    long frame;
 
     public SceneRenderer(GpuCache cache, Action<string> logError)
     {
         this.cache = cache;
         depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        litMaterial = LoadMaterialDefault();
         // The two variants every scene needs are ready before its first frame; the rest come when asked for.
-        lit = litShaders.Get(LitVariant.LitWith(shadows: true, pointLights: 0));
-        unlit = litShaders.Get(LitVariant.Unlit);
-        depthMaterial = LoadMaterialDefault();
-        depthMaterial.Shader = depthShader;
+        litShaders.Get(LitVariant.LitWith(shadows: true, pointLights: 0));
+        litShaders.Get(LitVariant.Unlit);
+        depthMvp = depthShader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         shadows = new SunShadows(logError);
     }
 
@@ -78,8 +83,12 @@ sealed unsafe class SceneRenderer : IDisposable
         var world = RenderWorld.Of(engine);
         var atmosphere = world.Atmosphere ?? DefaultAtmosphere;
         var camera = world.ActiveCamera;
-        DrawSky(atmosphere.Sky, camera, width, height);
-        if (camera is null) return;
+        ClearBackground(ToRaylib(atmosphere.Sky.Ground));
+        if (camera is null)
+        {
+            sky.DrawAlone(atmosphere.Sky, width, height);
+            return;
+        }
 
         batcher.Update(world.Renderers);
         parts.Update(world.Renderers, world.RendererSetVersion);
@@ -100,7 +109,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var sun = world.Sun;
         PrepareLighting(world, atmosphere, sun, camPosition);
         bool staticStale = false;
-        bool shadowsOn = sun is not null && sun.CastShadows
+        shadowsOn = sun is not null && sun.CastShadows
             && shadows.Fit(world.Shadows, camPosition, camTransform.Forward, camTransform.Right, camTransform.Up, fov, aspect, camera.NearClip,
                 atmosphere.ShadowDistance, lighting.SunDirection, batcher.Version, out staticStale);
         if (shadowsOn)
@@ -109,7 +118,7 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             lighting.LightViewProjection = map.ViewProjection;
             lighting.ShadowTextureId = map.DepthTextureId;
-            lighting.ShadowTexel = 1f / map.Size;
+            shadowFrustum = Frustum.FromViewProjection(map.ViewProjection);
         }
 
         lighting.ShadowsOn = shadowsOn;
@@ -118,10 +127,17 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
-        lit = litShaders.Get(LitVariant.LitWith(shadowsOn, lighting.PointCount));
-        lit.SetFrame(lighting);
-        unlit.SetFrame(lighting);
+        lighting.FogRay = FogRay(fov, aspect, GetRenderWidth(), GetRenderHeight());
+        var fog = atmosphere.Fog;
+        fogOn = fog.Enabled && fog.Color.A > 0f;
+        fogStartSquared = fog.Start > 0f ? fog.Start * fog.Start : 0f;
+        eye = camPosition;
+        frame++;
+        viewProjection = view * projection;
+        state.Begin();
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
+        state.End();
+        sky.DrawBehind(atmosphere.Sky, camera, width, height);
         contactShadows.Draw(world, camPosition);
         DrawCalls += contactShadows.DrawCalls;
         particles.Draw(engine.GetSystem<ParticleWorld>(), camera);
@@ -147,7 +163,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var toWorld = g.Parent.LocalToWorld;
             var bounds = g.LocalBounds.Transformed(toWorld);
             if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
-            DrawLit(g.Mesh, g.Material, toWorld);
+            DrawLit(g.Mesh, g.Material, toWorld, bounds, tinted: true);
         }
 
         var renderers = world.Renderers;
@@ -158,7 +174,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
             if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
-            DrawLit(cache.Mesh(r.Mesh), r.SharedMaterial, toWorld);
+            DrawLit(cache.Mesh(r.Mesh), r.SharedMaterial, toWorld, bounds);
         }
 
         var batches = batcher.Batches;
@@ -166,26 +182,75 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if (b.Bounds.Min.Y > cutAbove || !frustum.Intersects(b.Bounds)) continue;
-            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity);
+            DrawLit(b.Mesh, b.Material, Matrix4x4.Identity, b.Bounds);
         }
     }
 
-    void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld)
+    void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld, in BoundingBox bounds, bool tinted = false)
     {
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Texture(material.MainTexture);
+        bool textured = material.MainTexture is not null;
+        var program = ProgramFor(material.Unlit, tinted, textured, bounds);
+        state.UseProgram(program.Shader.Id);
+        if (textured) state.BindTexture(cache.Texture(material.MainTexture).Id);
         var scale = material.TextureScale;
         var offset = material.TextureOffset;
-        var program = material.Unlit ? unlit : lit;
-        litMaterial.Shader = program.Shader;
-        program.SetSurface(new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        var model = GlMatrices.ToRaylib(toWorld);
-        foreach (var part in mesh.Parts)
-        {
-            DrawMesh(part, litMaterial, model);
-            DrawCalls++;
-        }
+        program.SetSurface(tinted ? Vector4.One : Normalised(material.Color), new Vector4(scale.X, scale.Y, offset.X, offset.Y), toWorld, viewProjection);
+        DrawState.Draw(mesh);
+        DrawCalls += mesh.Parts.Length;
     }
+
+    /// <summary>
+    /// The cheapest program that draws a surface within <paramref name="bounds"/> exactly as the full one would: the
+    /// shadow lookup only where the sun's map reaches (past its rim the map casts nothing), fog only where some of
+    /// it lies farther than the fog's start, and only the point lights whose range reaches it (past its range a light
+    /// adds nothing). Each program gets the frame's light the first time a frame uses it.
+    /// </summary>
+    LitShader ProgramFor(bool unlit, bool tinted, bool textured, in BoundingBox bounds)
+    {
+        bool fogged = fogOn && FarthestSquared(bounds, eye) > fogStartSquared;
+        int lights = unlit ? 0 : LightsReaching(bounds);
+        var variant = unlit ? LitVariant.UnlitWith(fogged, tinted, textured)
+            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), System.Numerics.BitOperations.PopCount((uint)lights), fogged, tinted, textured);
+        var program = litShaders.Get(variant);
+        if (program.PreparedFrame != frame)
+        {
+            program.SetFrame(lighting);
+            program.PreparedFrame = frame;
+            state.Forget();
+        }
+
+        if (!unlit)
+        {
+            state.UseProgram(program.Shader.Id);
+            program.SetLights(lights, lighting);
+        }
+
+        return program;
+    }
+
+    int LightsReaching(in BoundingBox bounds) => LightsReaching(lighting, bounds);
+
+    /// <summary>Which of the frame's point lights reach into <paramref name="bounds"/>: bit i for light i.</summary>
+    internal static int LightsReaching(FrameLighting lighting, in BoundingBox bounds)
+    {
+        int mask = 0;
+        for (int i = 0; i < lighting.PointCount; i++)
+        {
+            var p = lighting.PointPositions[i];
+            float range = lighting.PointRanges[i];
+            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, bounds.Min, bounds.Max)) < range * range) mask |= 1 << i;
+        }
+
+        return mask;
+    }
+
+    /// <summary>The squared distance from <paramref name="point"/> to the farthest corner of <paramref name="box"/>.</summary>
+    internal static float FarthestSquared(in BoundingBox box, Vector3 point) =>
+        Vector3.Max(Vector3.Abs(point - box.Min), Vector3.Abs(point - box.Max)).LengthSquared();
+
+    /// <summary>The colour as the GPU gets it from a material's bytes, so surfaces look as they did through raylib's own calls.</summary>
+    static Vector4 Normalised(EngineColor c) =>
+        new(EngineColor.ToByte(c.R) / 255f, EngineColor.ToByte(c.G) / 255f, EngineColor.ToByte(c.B) / 255f, EngineColor.ToByte(c.A) / 255f);
 
     /// <summary>
     /// Brings the static map up to date if it is stale, then draws this frame's moving casters over a copy of
@@ -194,7 +259,9 @@ sealed unsafe class SceneRenderer : IDisposable
     ShadowMap DrawShadowPass(RenderWorld world, bool staticStale)
     {
         var still = shadows.Static!;
-        var frustum = Frustum.FromViewProjection(still.ViewProjection);
+        depthViewProjection = still.ViewProjection;
+        var frustum = Frustum.FromViewProjection(depthViewProjection);
+        state.Begin();
         // Drawing back faces into the map keeps lit faces from shadowing themselves (acne).
         Rlgl.SetCullFace(0);
         if (staticStale)
@@ -239,6 +306,7 @@ sealed unsafe class SceneRenderer : IDisposable
             DrawDepth(cache.Mesh(r.Mesh), toWorld);
         }
 
+        state.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.DisableFramebuffer();
@@ -284,12 +352,20 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawDepth(GpuMesh mesh, in Matrix4x4 toWorld)
     {
-        var model = GlMatrices.ToRaylib(toWorld);
-        foreach (var part in mesh.Parts)
-        {
-            DrawMesh(part, depthMaterial, model);
-            DrawCalls++;
-        }
+        state.UseProgram(depthShader.Id);
+        Rlgl.SetUniformMatrix(depthMvp, GlMatrices.ToRaylib(toWorld * depthViewProjection));
+        DrawState.Draw(mesh);
+        DrawCalls += mesh.Parts.Length;
+    }
+
+    /// <summary>
+    /// What turns a pixel's window position into its view ray at view depth 1, for a perspective of
+    /// <paramref name="fovY"/> over a viewport of <paramref name="width"/> by <paramref name="height"/> pixels.
+    /// </summary>
+    internal static Vector4 FogRay(float fovY, float aspect, int width, int height)
+    {
+        float ty = MathF.Tan(fovY * 0.5f), tx = ty * aspect;
+        return new Vector4(2f * tx / Math.Max(1, width), 2f * ty / Math.Max(1, height), -tx, -ty);
     }
 
     void PrepareLighting(RenderWorld world, Atmosphere atmosphere, Light? sun, Vector3 camPosition)
@@ -359,41 +435,6 @@ sealed unsafe class SceneRenderer : IDisposable
         return farthest;
     }
 
-    void DrawSky(SkySettings sky, Camera? camera, int width, int height)
-    {
-        // The clear paints the ground colour everywhere; only the sky above the horizon and a short fade
-        // below it are drawn on top, since the floor covers the rest and every extra pixel costs a software renderer.
-        ClearBackground(ToRaylib(sky.Ground));
-        if (camera is null)
-        {
-            DrawRectangleGradientV(0, 0, width, height, ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
-            return;
-        }
-
-        // Where the horizon crosses the middle of the screen, from the camera's pitch.
-        var t = camera.Transform;
-        var level = new Vector3(t.Forward.X, 0f, t.Forward.Z);
-        float horizonY;
-        if (level.LengthSquared() < 1e-6f)
-        {
-            horizonY = t.Forward.Y > 0 ? height * 2f : -height;
-        }
-        else
-        {
-            var point = camera.WorldToScreenPoint(t.Position + Vector3.Normalize(level) * 10000f, width, height);
-            horizonY = point.Z > 0 ? point.Y : (t.Forward.Y > 0 ? height * 2f : -height);
-        }
-
-        int horizon = (int)Math.Clamp(horizonY, -height, height * 2f);
-        if (horizon > 0)
-        {
-            int top = Math.Min(0, horizon - height);
-            DrawRectangleGradientV(0, top, width, horizon - top, ToRaylib(sky.Zenith), ToRaylib(sky.Horizon));
-        }
-
-        if (horizon < height) DrawRectangleGradientV(0, horizon, width, Math.Max(1, height / 6), ToRaylib(sky.Horizon), ToRaylib(sky.Ground));
-    }
-
     public static RlColor ToRaylib(EngineColor c) =>
         new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
@@ -403,6 +444,7 @@ sealed unsafe class SceneRenderer : IDisposable
         parts.Dispose();
         particles.Dispose();
         contactShadows.Dispose();
+        sky.Dispose();
         shadows.Dispose();
         litShaders.Dispose();
         UnloadShader(depthShader);

@@ -11,6 +11,7 @@ static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -19,14 +20,19 @@ static class Shaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragShadowPos;
+        out vec3 fragShadowPos;
+        flat out vec4 fragTint;
         void main()
         {
+            // Merged parts of a model carry each part's colour on their vertices, one colour a triangle.
+            fragTint = vertexColor;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragShadowPos = lightVP * world;
+            // The sun's projection is orthographic (w is 1), so the map's 0..1 coordinates are linear across a
+            // triangle and worked out here once a corner rather than once a pixel.
+            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,10 +42,12 @@ static class Shaders
     // test: a software renderer runs both sides of a branch for every pixel, so a skipped light still costs.
     public static string LitFragment(LitVariant variant) => $"""
         #version 330
-        #extension GL_ARB_texture_gather : enable
         #define LIT {(variant.Lit ? 1 : 0)}
         #define SHADOWS {(variant.Shadows ? 1 : 0)}
         #define POINT_LIGHTS {variant.PointLights}
+        #define FOG {(variant.Fog ? 1 : 0)}
+        #define TINTED {(variant.Tinted ? 1 : 0)}
+        #define TEXTURED {(variant.Textured ? 1 : 0)}
         {LitFragmentBody}
         """;
 
@@ -47,47 +55,31 @@ static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragShadowPos;
+        in vec3 fragShadowPos;
+        flat in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
+        uniform vec4 fogRay; // a window position to its view ray (x, y at view depth 1): scale xy, offset zw
         #if LIT
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         #endif
         #if LIT && SHADOWS
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
+        // The map compares depths itself and blends the four nearest results by where the point falls between
+        // them (percentage-closer filtering), so shadow edges come out smooth instead of stepped in one lookup.
+        uniform sampler2DShadow shadowMap;
 
-        // Percentage-closer filtering over the four nearest texels, blended by where the point falls
-        // between them: edges come out smooth instead of stepped. One gather fetches all four depths where
-        // the driver has it, four reads otherwise.
         float sunVisibility(float ndl)
         {
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float depth = p.z - mix(0.0025, 0.0006, ndl);
-            vec2 texelPos = p.xy / shadowTexel - 0.5;
-            vec2 cell = floor(texelPos);
-            vec2 f = texelPos - cell;
-        #ifdef GL_ARB_texture_gather
-            // The shared corner of the four texels; gather hands them back as (x0,y1), (x1,y1), (x1,y0), (x0,y0).
-            vec4 lit4 = step(vec4(depth), textureGather(shadowMap, (cell + 1.0) * shadowTexel));
-            float a = lit4.w, b = lit4.z, c = lit4.x, d = lit4.y;
-        #else
-            vec2 uv = (cell + 0.5) * shadowTexel;
-            float a = step(depth, texture(shadowMap, uv).r);
-            float b = step(depth, texture(shadowMap, uv + vec2(shadowTexel, 0.0)).r);
-            float c = step(depth, texture(shadowMap, uv + vec2(0.0, shadowTexel)).r);
-            float d = step(depth, texture(shadowMap, uv + vec2(shadowTexel, shadowTexel)).r);
-        #endif
-            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-            // Shadows fade out towards the rim of the map instead of stopping at a hard line.
+            vec3 p = fragShadowPos;
+            float lit = texture(shadowMap, vec3(p.xy, p.z - mix(0.0025, 0.0006, ndl)));
+            // Shadows fade out towards the rim of the map instead of stopping at a hard line; past its far side there are none.
             vec2 rim = abs(p.xy * 2.0 - 1.0);
-            return mix(lit, 1.0, smoothstep(0.8, 1.0, max(rim.x, rim.y)));
+            return max(mix(lit, 1.0, smoothstep(0.8, 1.0, max(rim.x, rim.y))), step(1.0, p.z));
         }
         #endif
         #if LIT && POINT_LIGHTS > 0
@@ -99,7 +91,15 @@ static class Shaders
 
         void main()
         {
+        #if TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            // A surface without a texture would only sample white: its colour alone, without the texture read.
+            vec4 albedo = colDiffuse;
+        #endif
+        #if TINTED
+            albedo *= fragTint;
+        #endif
             vec3 colour = albedo.rgb;
         #if LIT
             vec3 n = normalize(fragNormal);
@@ -121,9 +121,14 @@ static class Shaders
         #endif
             colour *= light;
         #endif
-            float dist = length(viewPos - fragPosition);
+        #if FOG
+            // The distance to the eye from where the pixel sits in the window and its depth: exact, and cheaper for a
+            // software renderer than carrying the world position to every pixel.
+            float dist = length(vec3(gl_FragCoord.xy * fogRay.xy + fogRay.zw, 1.0)) / gl_FragCoord.w;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
-            finalColor = vec4(mix(colour, fogColor.rgb, fog), albedo.a);
+            colour = mix(colour, fogColor.rgb, fog);
+        #endif
+            finalColor = vec4(colour, albedo.a);
         }
         """;
 
@@ -179,15 +184,26 @@ static class Shaders
         """;
 }
 
-/// <summary>Which lit program a surface is drawn with: unlit, or lit with or without the sun's shadow and with some point lights.</summary>
-readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights)
+/// <summary>
+/// Which lit program a surface is drawn with: unlit, or lit with or without the sun's shadow and with some point
+/// lights; with or without fog, which a surface wholly nearer than where the fog starts does without; tinted by
+/// its vertices' colours (merged parts of a model) or not; and with a texture or with its colour alone.
+/// </summary>
+readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights, bool Fog = true, bool Tinted = false, bool Textured = true)
 {
     public static readonly LitVariant Unlit = new(false, false, 0);
 
-    public static LitVariant LitWith(bool shadows, int pointLights) => new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights));
+    public static LitVariant LitWith(bool shadows, int pointLights, bool fog = true, bool tinted = false, bool textured = true) =>
+        new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights), fog, tinted, textured);
+
+    public static LitVariant UnlitWith(bool fog, bool tinted = false, bool textured = true) => new(false, false, 0, fog, tinted, textured);
+
+    /// <summary>Variants of one kind (fog, tint and texture alike): unlit, then lit without and with shadows by point lights.</summary>
+    const int PerKind = 1 + 2 * (Shaders.MaxPointLights + 1);
 
     /// <summary>Where in a table of every variant this one sits.</summary>
-    public int Index => Lit ? 1 + (Shadows ? Shaders.MaxPointLights + 1 : 0) + PointLights : 0;
+    public int Index => ((Tinted ? 4 : 0) + (Fog ? 2 : 0) + (Textured ? 1 : 0)) * PerKind
+        + (Lit ? 1 + (Shadows ? Shaders.MaxPointLights + 1 : 0) + PointLights : 0);
 
-    public const int Count = 1 + 2 * (Shaders.MaxPointLights + 1);
+    public const int Count = 8 * PerKind;
 }

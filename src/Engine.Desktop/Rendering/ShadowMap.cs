@@ -15,6 +15,7 @@ sealed class ShadowMap : IDisposable
         if (FramebufferId == 0) throw new InvalidOperationException("no framebuffer for the shadow map");
         Rlgl.EnableFramebuffer(FramebufferId);
         DepthTextureId = Rlgl.LoadTextureDepth(size, size, false);
+        CompareOnLookup(DepthTextureId);
         Rlgl.FramebufferAttach(FramebufferId, DepthTextureId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(FramebufferId);
         Rlgl.DisableFramebuffer();
@@ -23,6 +24,20 @@ sealed class ShadowMap : IDisposable
             Rlgl.UnloadFramebuffer(FramebufferId);
             throw new InvalidOperationException("the shadow map framebuffer is incomplete");
         }
+    }
+
+    /// <summary>
+    /// A lookup in the lit shader compares the given depth with the map's four nearest texels and blends the
+    /// results by where the point falls between them: smooth shadow edges for the price of one texture read.
+    /// </summary>
+    static void CompareOnLookup(uint texture)
+    {
+        Rlgl.EnableTexture(texture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, Gl.LessOrEqual);
+        Rlgl.DisableTexture();
     }
 
     /// <summary>Side of the square a view's slice fits in is rounded up to whole multiples of this, in metres.</summary>

@@ -12,7 +12,7 @@ namespace Bayline.Engine.Desktop.Rendering;
 sealed class StaticBatcher : IDisposable
 {
     /// <summary>Puts merged geometry on the GPU; tests hand in one that only records it.</summary>
-    public delegate GpuMesh Uploader(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices);
+    public delegate GpuMesh Uploader(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, byte[]? colours);
 
     readonly Uploader upload;
     readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
@@ -146,7 +146,7 @@ sealed class StaticBatcher : IDisposable
         {
             Material = material,
             CastShadows = castShadows,
-            Mesh = upload(baked.Positions, baked.Normals, baked.Uvs, baked.Indices),
+            Mesh = upload(baked.Positions, baked.Normals, baked.Uvs, baked.Indices, null),
             Bounds = baked.Bounds,
         };
     }

@@ -77,13 +77,78 @@ public sealed partial class PhysicsWorld
         else
             found = world.DynamicTree.RayCast(o, d, maxDistance, preFilter, postFilter, out proxy, out normal, out lambda);
         queryIgnoredBody = null;
-        if (!found || proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } owner)
+        return HitOn(found ? proxy : null, origin, unitDirection, lambda, normal, out hit);
+    }
+
+    /// <summary>The hit a ray's nearest shape makes at <paramref name="lambda"/>; false when it met none or none of ours.</summary>
+    bool HitOn(IDynamicTreeProxy? proxy, Vector3 origin, Vector3 unitDirection, float lambda, JVector normal, out RaycastHit hit)
+    {
+        if (proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } owner)
         {
             hit = default;
             return false;
         }
         hit = new RaycastHit(origin + unitDirection * lambda, normal, lambda, owner);
         return true;
+    }
+
+    readonly List<IDynamicTreeProxy> boxScratch = new();
+
+    /// <summary>
+    /// Whether the bounding box of any collider on a layer in <paramref name="layerMask"/> overlaps the world box
+    /// from <paramref name="min"/> to <paramref name="max"/>, trigger volumes and the colliders of
+    /// <paramref name="ignored"/> left out. A ray that stays inside the box can hit nothing when none does, and one
+    /// look through the tree says so for several rays at once.
+    /// </summary>
+    public bool AnyBoundsOverlap(Vector3 min, Vector3 max, int layerMask = PhysicsLayers.DefaultRaycastLayers, RigidBody? ignored = null)
+    {
+        ShapesInBox(min, max, layerMask, ignored);
+        bool any = false;
+        for (int i = 0; i < boxScratch.Count && !any; i++) any = AcceptCandidate(boxScratch[i]);
+        queryIgnoredBody = null;
+        boxScratch.Clear();
+        return any;
+    }
+
+    /// <summary>
+    /// <see cref="CastRay"/> for a short ray (a wheel's suspension): the shapes are taken from the tree by the box
+    /// round the ray's segment and each is tested on its own, nearest hit first as a ray through the tree would
+    /// have it. Testing a small box against the tree's boxes costs less than testing a ray against each of them.
+    /// </summary>
+    internal bool CastShortRay(Vector3 origin, Vector3 unitDirection, float length, int layerMask, RigidBody? ignored, out RaycastHit hit)
+    {
+        ShapesInBox(origin, origin + unitDirection * length, layerMask, ignored);
+        JVector o = origin, d = unitDirection;
+        float nearest = length;
+        IDynamicTreeProxy? found = null;
+        JVector foundNormal = JVector.Zero;
+        for (int i = 0; i < boxScratch.Count; i++)
+        {
+            var proxy = boxScratch[i];
+            if (proxy is not IRayCastable shape || !AcceptCandidate(proxy)) continue;
+            if (!shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda < nearest)) continue;
+            if (!AcceptHit(new DynamicTree.RayCastResult { Entity = proxy, Lambda = lambda, Normal = normal })) continue;
+            nearest = lambda;
+            found = proxy;
+            foundNormal = normal;
+        }
+        queryIgnoredBody = null;
+        boxScratch.Clear();
+        return HitOn(found, origin, unitDirection, nearest, foundNormal, out hit);
+    }
+
+    /// <summary>
+    /// Fills <see cref="boxScratch"/> with the tree's shapes whose bounds overlap the box with corners
+    /// <paramref name="a"/> and <paramref name="b"/>, and sets the query that <see cref="AcceptCandidate"/> then
+    /// judges them by: on <paramref name="layerMask"/>, no triggers, <paramref name="ignored"/>'s colliders left out.
+    /// </summary>
+    void ShapesInBox(Vector3 a, Vector3 b, int layerMask, RigidBody? ignored)
+    {
+        queryMask = layerMask;
+        queryTriggers = false;
+        queryIgnoredBody = ignored?.Body;
+        boxScratch.Clear();
+        world.DynamicTree.Query(boxScratch, new JBoundingBox(Vector3.Min(a, b), Vector3.Max(a, b)));
     }
 
     bool AcceptCandidate(IDynamicTreeProxy proxy)

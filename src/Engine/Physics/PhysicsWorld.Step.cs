@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld
             hit = last.Hit;
             return last.Found;
         }
-        bool found = CastRay(origin, down, length, PhysicsLayers.AllLayers, false, body, out hit);
+        bool found = CastShortRay(origin, down, length, PhysicsLayers.AllLayers, wheel.AttachedBody, out hit);
         last = new GroundRay(shapeEpoch, origin, down, length, body, found, hit);
         return found;
     }

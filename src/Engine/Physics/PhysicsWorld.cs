@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // Static shapes never collide with each other, so their pairs are kept out of the broad phase's
         // pair set altogether instead of being offered and refused every step (most of a level is static).
         world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        BroadPhasePairs.StartSmall(world.DynamicTree);
         triggers = new TriggerTracker(this);
         contacts = new ContactTracker(this);
         world.BroadPhaseFilter = triggers;
@@ -93,6 +94,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
     internal bool IsTriggerShape(ulong shapeId) => triggerShapes.Contains(shapeId);
     internal int TriggerShapeCount => triggerShapes.Count;
+    /// <summary>Slots in the broad phase's table of pairs and the pairs in it.</summary>
+    internal (int Slots, int Pairs) BroadPhasePairTable => world.DynamicTree.HashSetInfo;
 
     static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is RigidBodyShape sa && b is RigidBodyShape sb
@@ -351,6 +354,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             jb.Velocity = rb.StoredVelocity;
             jb.AngularVelocity = rb.StoredAngularVelocity;
         }
+        if (!rb.Simulated) TakeOut(rb);
     }
 
     internal void Unregister(RigidBody rb)
@@ -524,6 +528,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (rb.IsKinematic) jb.SetMassInertia(rb.Mass);
         else jb.SetMassInertia(inertia, rb.Mass);
         PlaceBody(rb);
+        if (!rb.Simulated) LiftShapes(rb);
     }
 
     static JSymmetricMatrix Add(JSymmetricMatrix a, JSymmetricMatrix b) =>

@@ -60,6 +60,25 @@ public sealed class RigidBody : Behaviour
         }
     }
 
+    /// <summary>
+    /// False takes the body out of the physics for a while: it stops, its colliders meet nothing and no ray sees
+    /// them, and its wheels stop; but it keeps its shapes, so going back in costs next to nothing. Its object may
+    /// be moved meanwhile: back in, the body starts from where the object is then, with the velocities last given
+    /// to it. A car far from anyone who could touch it is taken out this way while something cheaper moves it.
+    /// </summary>
+    public bool Simulated
+    {
+        get => simulated;
+        set
+        {
+            if (simulated == value) return;
+            if (!value) HoldVelocities();
+            simulated = value;
+            World?.RefreshSimulated(this);
+        }
+    }
+    bool simulated = true;
+
     public bool UseGravity { get; set; } = true;
 
     /// <summary>
@@ -98,22 +117,22 @@ public sealed class RigidBody : Behaviour
     /// <summary>World-space velocity of the centre of mass, m/s.</summary>
     public Vector3 Velocity
     {
-        get => Body is not null ? Body.Velocity : velocity;
+        get => Body is not null && simulated ? Body.Velocity : velocity;
         set
         {
             velocity = value;
-            if (Body is not null && !isKinematic) Body.Velocity = value;
+            if (Body is not null && simulated && !isKinematic) Body.Velocity = value;
         }
     }
 
     /// <summary>World-space angular velocity, rad/s.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is not null ? Body.AngularVelocity : angularVelocity;
+        get => Body is not null && simulated ? Body.AngularVelocity : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (Body is not null && !isKinematic) Body.AngularVelocity = value;
+            if (Body is not null && simulated && !isKinematic) Body.AngularVelocity = value;
         }
     }
 
@@ -171,14 +190,18 @@ public sealed class RigidBody : Behaviour
 
     protected internal override void OnSwitchedOn() => Engine.Physics.Register(this);
 
+    /// <summary>Keeps the simulated body's velocities here, where they live while it is out of the physics.</summary>
+    void HoldVelocities()
+    {
+        if (Body is null || !simulated) return;
+        velocity = Body.Velocity;
+        angularVelocity = Body.AngularVelocity;
+    }
+
     /// <summary>A copy made from a template is a body of its own, outside any world until it is switched on.</summary>
     protected override void OnCloned()
     {
-        if (Body is not null)
-        {
-            velocity = Body.Velocity;
-            angularVelocity = Body.AngularVelocity;
-        }
+        HoldVelocities();
         World = null;
         Body = null;
         WrittenVersion = -1;
@@ -190,11 +213,7 @@ public sealed class RigidBody : Behaviour
 
     protected internal override void OnSwitchedOff()
     {
-        if (Body is not null)
-        {
-            velocity = Body.Velocity;
-            angularVelocity = Body.AngularVelocity;
-        }
+        HoldVelocities();
         // Switched on again, the body starts drawing from where it is then, not sliding over from where it stopped.
         HasStepPoses = false;
         World?.Unregister(this);

@@ -8,7 +8,7 @@ namespace Bayline.Game.World;
 
 /// <summary>
 /// Keeps a traffic car off the physics while the player's car cannot reach it. Out of reach, the car leaves
-/// the physics world (body and colliders switched off) and glides along its lane: its own driver still picks
+/// the simulation (its body keeps its shapes, ready to go back in) and glides along its lane: its own driver still picks
 /// and steers at the waypoints, and the car moves like a car on rolling wheels at the lane's cruising speed.
 /// Before the player's car could get near it, the car is handed back to its rigid body with the speed and
 /// turn it has, and from there on drives exactly as a simulated traffic car does.
@@ -34,8 +34,6 @@ internal sealed class LaneGlide : Behaviour
 
     public AICarScript? driver;
     public RigidBody? body;
-    /// <summary>The car's solid colliders (not its wheels): what the player's car would touch.</summary>
-    public List<Collider> colliders = new();
     /// <summary>The wheel models, front left, front right, rear left, rear right, as the driver's wheels.</summary>
     public List<AIWheelScript> wheelModels = new();
     /// <summary>Length between the axles, metres: how sharply the steered front wheels turn the car.</summary>
@@ -140,9 +138,8 @@ internal sealed class LaneGlide : Behaviour
         Gliding = true;
         driver!.Enabled = false;
         foreach (var w in wheelModels) w.Enabled = false;
-        // The colliders leave first: switched off after the body, each would stand in the world as a static one.
-        foreach (var c in colliders) c.Enabled = false;
-        body.Enabled = false;
+        // Out of the simulation, not switched off: the body keeps its shapes for the way back in.
+        body.Simulated = false;
     }
 
     /// <summary>Back to the physics, just before its step: the body takes the speed and turn the car glides with, and the driver drives on.</summary>
@@ -153,8 +150,7 @@ internal sealed class LaneGlide : Behaviour
         float steer = driver!.WheelFL?.SteerAngle ?? 0f;
         body!.Velocity = forward * speed;
         body.AngularVelocity = Vector3.UnitY * TurnRate(steer);
-        body.Enabled = true;
-        foreach (var c in colliders) c.Enabled = true;
+        body.Simulated = true;
         foreach (var w in wheelModels) w.Enabled = true;
         driver.Enabled = true;
         Gliding = false;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Game.Navigation;
 using Bayline.Vehicle;
@@ -76,10 +75,7 @@ internal static class TrafficCar
         var wheelModels = new List<AIWheelScript>();
         for (int i = 0; i < 4; i++) wheelModels.Add(chassis.Model.Wheels[i].Attach(new AIWheelScript { myWheelCollider = w[i] }));
 
-        var solids = new List<Collider>();
-        root.GetAll(solids);
-        solids.RemoveAll(c => c is WheelCollider);
-        root.Attach(new LaneGlide { driver = driver, body = chassis.Body, colliders = solids, wheelModels = wheelModels, wheelbase = model.Wheelbase, unseenBeyond = tuning.UnseenBeyond });
+        root.Attach(new LaneGlide { driver = driver, body = chassis.Body, wheelModels = wheelModels, wheelbase = model.Wheelbase, unseenBeyond = tuning.UnseenBeyond });
         return driver;
     }
 }

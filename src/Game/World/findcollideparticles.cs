@@ -32,13 +32,14 @@ internal sealed class findcollideparticles : Behaviour
     protected override void OnSceneStart()
     {
         emitter = Object.Get<ParticleEmitter>();
+        // The list the emitter's particles are sorted into, made now rather than at the first crash.
+        if (emitter is not null && kept.Length < emitter.Particles.Length) kept = new Particle[emitter.Particles.Length];
         if (explosionObject is null || !IsOneShot(explosionObject)) return;   // only one-shots are kept ready
-        for (int i = copies.Count; i < copiesMadeAhead; i++)
-        {
-            var copy = NewCopy(explosionObject);
-            copy.SetActive(true);
-            copy.Get<ParticleEmitter>()!.Spend();
-        }
+        // All alight at once and then spent: the engine's lists of live behaviours and emitters grow now to hold
+        // every copy together, not in play when a shower first sets that many off.
+        int first = copies.Count;
+        for (int i = first; i < copiesMadeAhead; i++) NewCopy(explosionObject).SetActive(true);
+        for (int i = first; i < copies.Count; i++) copies[i].Get<ParticleEmitter>()!.Spend();
     }
 
     static bool IsOneShot(SceneObject o) => o.Get<ParticleEmitter>() is { AutoDestruct: true };

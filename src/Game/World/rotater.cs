@@ -31,9 +31,10 @@ internal sealed class rotater : Behaviour
         var t = Transform;
         if (!manual)
         {
-            t.RotateWorld(WorldRight, ySpeed * dt);
-            t.RotateWorld(Vector3.UnitY, xSpeed * dt);
-            t.RotateWorld(Vector3.UnitZ, zSpeed * dt);
+            // An axis with no speed is no turn: skipping it spares a walk over the object's tree.
+            if (ySpeed != 0f) t.RotateWorld(WorldRight, ySpeed * dt);
+            if (xSpeed != 0f) t.RotateWorld(Vector3.UnitY, xSpeed * dt);
+            if (zSpeed != 0f) t.RotateWorld(Vector3.UnitZ, zSpeed * dt);
             return;
         }
 

@@ -26,6 +26,7 @@ public sealed class ParkingSensors : Behaviour
     static readonly Lazy<AudioClip> beep = new(MakeBeep);
     readonly Vector3[] frontOrigins = new Vector3[3], rearOrigins = new Vector3[3];
     readonly Vector3[] frontDirections = new Vector3[3], rearDirections = new Vector3[3];
+    readonly Vector3[] rayOrigins = new Vector3[3], rayDirections = new Vector3[3];
     float sinceBeep;
 
     public CarController Controller { get; set; } = null!;
@@ -92,12 +93,23 @@ public sealed class ParkingSensors : Behaviour
     {
         var physics = Engine.Physics;
         var t = Transform;
+        // The three rays of a bumper lie inside one box: with nothing in it they can meet nothing, and one look
+        // through the world answers for all three (most of the time the way ahead is clear).
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < origins.Length; i++)
+        {
+            rayOrigins[i] = t.TransformPoint(origins[i]);
+            rayDirections[i] = t.TransformDirection(directions[i]);
+            var end = rayOrigins[i] + rayDirections[i] * (Range + Inset);
+            min = Vector3.Min(min, Vector3.Min(rayOrigins[i], end));
+            max = Vector3.Max(max, Vector3.Max(rayOrigins[i], end));
+        }
+        if (!physics.AnyBoundsOverlap(min, max, LayerMask, Controller.Body)) return Range;
+
         float nearest = Range;
         for (int i = 0; i < origins.Length; i++)
         {
-            var origin = t.TransformPoint(origins[i]);
-            var direction = t.TransformDirection(directions[i]);
-            if (physics.Raycast(origin, direction, out var hit, Range + Inset, LayerMask)
+            if (physics.Raycast(rayOrigins[i], rayDirections[i], out var hit, Range + Inset, LayerMask)
                 && hit.Collider.AttachedBody != Controller.Body)
                 nearest = MathF.Min(nearest, MathF.Max(0f, hit.Distance - Inset));
         }

@@ -155,4 +155,46 @@ public class RaycastTests
         Assert.True(scene.Physics.Raycast(ray, out var h, 100f));
         Assert.Equal("near", h.Object.Name);
     }
+
+    public static TheoryData<string, Vector3, Vector3, int, bool, bool> BoundsCases => new()
+    {
+        // name, box min, box max, mask, ignore the crate's body, expected
+        { "a box reaching the near box's face", new Vector3(-0.5f, -0.5f, 3f), new Vector3(0.5f, 0.5f, 4.1f), PhysicsLayers.DefaultRaycastLayers, false, true },
+        { "a box short of it", new Vector3(-0.5f, -0.5f, 3f), new Vector3(0.5f, 0.5f, 3.9f), PhysicsLayers.DefaultRaycastLayers, false, false },
+        { "only the ignore-ray-cast layer by default", new Vector3(2.5f, -0.5f, 3f), new Vector3(3.5f, 0.5f, 4.5f), PhysicsLayers.DefaultRaycastLayers, false, false },
+        { "that layer when asked for", new Vector3(2.5f, -0.5f, 3f), new Vector3(3.5f, 0.5f, 4.5f), PhysicsLayers.Mask(PhysicsLayers.IgnoreRaycast), false, true },
+        { "a trigger volume is never counted", new Vector3(-3.5f, -0.5f, 3f), new Vector3(-2.5f, 0.5f, 4.5f), PhysicsLayers.DefaultRaycastLayers, false, false },
+        { "a rigid body's own colliders", new Vector3(19.5f, -0.5f, -0.5f), new Vector3(20.5f, 0.5f, 0.5f), PhysicsLayers.DefaultRaycastLayers, false, true },
+        { "the same, left out", new Vector3(19.5f, -0.5f, -0.5f), new Vector3(20.5f, 0.5f, 0.5f), PhysicsLayers.DefaultRaycastLayers, true, false },
+    };
+
+    [Theory, MemberData(nameof(BoundsCases))]
+    public void A_box_finds_the_colliders_whose_bounds_it_overlaps(string name, Vector3 min, Vector3 max, int mask, bool ignoreCrate, bool expected)
+    {
+        using var scene = Targets();
+        var crate = scene.DynamicBox("crate", new Vector3(20f, 0f, 0f), Vector3.One);
+        crate.Get<RigidBody>()!.UseGravity = false;
+        scene.Steps(1);
+        Assert.True(expected == scene.Physics.AnyBoundsOverlap(min, max, mask, ignoreCrate ? crate.Get<RigidBody>() : null), name);
+    }
+
+    // A wheel's short ray takes its shapes from the box round it instead of walking the tree along it: it must
+    // answer exactly as the ray through the tree does, in, on and beside boxes, triggers and hidden layers.
+    [Theory]
+    [InlineData(0f, 1.5f, 5f, 3f)]      // down onto the near box's top
+    [InlineData(0f, 1.5f, 5f, 0.4f)]    // too short to reach it
+    [InlineData(-3f, 1.5f, 5f, 3f)]     // through the trigger zone to nothing
+    [InlineData(3f, 1.5f, 5f, 3f)]      // onto the ignore-ray-cast box: wheels drive on every layer
+    [InlineData(0f, 0.5f, 5f, 3f)]      // starting inside the near box
+    [InlineData(1f, 1.5f, 5f, 3f)]      // on the near box's edge
+    [InlineData(0f, 1.5f, 20f, 3f)]     // over open ground
+    public void A_short_ray_answers_as_the_ray_through_the_tree(float x, float y, float z, float length)
+    {
+        using var scene = Targets();
+        var origin = new Vector3(x, y, z);
+        bool viaTree = scene.Physics.Raycast(origin, -Vector3.UnitY, out var expected, length, (RigidBody?)null, PhysicsLayers.AllLayers);
+        bool viaBox = scene.Physics.CastShortRay(origin, -Vector3.UnitY, length, PhysicsLayers.AllLayers, null, out var hit);
+        Assert.Equal(viaTree, viaBox);
+        Assert.Equal(expected, hit);
+    }
 }

@@ -189,4 +189,75 @@ public class RigidBodyTests
         Assert.Equal("ledge", h.Object.Name);
         Assert.Equal(4.9f, h.Distance, 3);
     }
+
+    [Fact]
+    public void A_body_out_of_the_simulation_stops_and_meets_nothing_and_back_in_goes_on_from_where_its_object_was_put()
+    {
+        using var scene = new PhysicsTestScene();
+        scene.Floor();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var rb = crate.Get<RigidBody>()!;
+        scene.Run(1f);
+        rb.Velocity = new Vector3(0f, 0f, 1f);
+        scene.Steps(5);
+
+        rb.Simulated = false;
+        Vector3 left = crate.Transform.Position;
+        Assert.False(scene.Physics.Raycast(left + Vector3.UnitY * 3f, -Vector3.UnitY, out var seen, 10f) && seen.Object == crate);
+        // A box dropped where it stood falls through to the floor.
+        var dropped = scene.DynamicBox("dropped", left + Vector3.UnitY * 2f, new Vector3(0.5f, 0.5f, 0.5f));
+        scene.Run(1f);
+        Assert.Equal(left, crate.Transform.Position);
+        Assert.InRange(dropped.Transform.Position.Y, 0.2f, 0.27f);
+        Assert.Equal(1, scene.Physics.RigidBodyCount);
+
+        // Moved while out, it goes back in where it was put and slides on at the speed given.
+        crate.Transform.Position = new Vector3(10f, 0.5f, 0f);
+        rb.Velocity = new Vector3(2f, 0f, 0f);
+        rb.Simulated = true;
+        scene.Steps(10);
+        Assert.Equal(2, scene.Physics.RigidBodyCount);
+        Assert.InRange(crate.Transform.Position.X, 10.2f, 10.4f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
+        Assert.True(scene.Physics.Raycast(crate.Transform.Position + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(crate, hit.Object);
+    }
+
+    [Fact]
+    public void A_collider_switched_on_under_a_body_out_of_the_simulation_stays_out_with_it()
+    {
+        using var scene = new PhysicsTestScene();
+        var o = scene.Engine.CreateObject("cart");
+        var rb = o.Add<RigidBody>();
+        rb.UseGravity = false;
+        scene.Box("deck", Vector3.Zero, Vector3.One, parent: o);
+        rb.Simulated = false;
+        scene.Box("rail", new Vector3(0f, 0f, 3f), Vector3.One, parent: o);
+        scene.Steps(1);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 3f), -Vector3.UnitY, 10f));
+        rb.Simulated = true;
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 3f), -Vector3.UnitY, 10f));
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
+    }
+
+    [Fact]
+    public void A_body_out_of_the_simulation_switched_off_and_on_again_is_still_out()
+    {
+        using var scene = new PhysicsTestScene();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var rb = crate.Get<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Simulated = false;
+        crate.SetActive(false);
+        scene.Steps(1);
+        crate.SetActive(true);
+        scene.Steps(1);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
+        Assert.Equal(0, scene.Physics.RigidBodyCount);
+        rb.Simulated = true;
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
+        Assert.Equal(1, scene.Physics.RigidBodyCount);
+    }
 }

@@ -36,8 +36,8 @@ public class LaneGlideTests
             var body = car.Object.Get<RigidBody>()!;
             if (distance > glide.ReachDistance + LaneGlide.LeaveMargin) Assert.True(glide.Gliding, $"{car.Object.Name} at {distance:F0} m is simulated");
             if (distance < glide.ReachDistance) Assert.False(glide.Gliding, $"{car.Object.Name} at {distance:F0} m glides");
-            Assert.Equal(!glide.Gliding, body.Enabled);
-            Assert.All(glide.colliders, c => Assert.Equal(!glide.Gliding, c.Enabled));
+            Assert.Equal(!glide.Gliding, body.Simulated);
+            Assert.True(body.Enabled);
             if (!glide.Gliding) simulated++;
         }
         // The far block's cars are never within reach; the physics holds the player's car and the near traffic only.
