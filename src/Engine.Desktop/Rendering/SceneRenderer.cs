@@ -11,9 +11,10 @@ using RlColor = Raylib_cs.Color;
 namespace Bayline.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the render world: the sky, the sun's shadow map, then every visible renderer with the lit shader.
-/// Static geometry comes from the merged batches; everything else is drawn one renderer at a time.
-/// Nothing here allocates per frame once the scene's meshes and textures are on the GPU.
+/// Draws the render world: the sun's shadow map, every visible renderer with the cheapest lit program that draws
+/// it exactly, then the sky behind what is left open, and last what is blended (contact shadows, particles).
+/// Static geometry comes from the merged batches and a moving model's parts from the part merges; the rest is
+/// drawn one renderer at a time. Nothing here allocates per frame once the scene's meshes and textures are on the GPU.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
