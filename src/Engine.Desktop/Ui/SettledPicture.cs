@@ -82,6 +82,23 @@ sealed unsafe class SettledPicture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Wipes <paramref name="areas"/> (whole screen pixels) clear in the picture: elements that lay there left it.
+    /// The cells found there stay, drawn clear until the next redraw finds them anew.
+    /// </summary>
+    public void Clear(ReadOnlySpan<Rect> areas)
+    {
+        BeginTextureMode(target);
+        foreach (var a in areas)
+        {
+            BeginScissorMode((int)a.X, (int)a.Y, (int)a.Width, (int)a.Height);
+            ClearBackground(Color.Blank);
+            EndScissorMode();
+        }
+
+        EndTextureMode();
+    }
+
     /// <summary>Puts the picture's filled cells on the screen, over what is there, in one draw.</summary>
     public void Draw()
     {

@@ -45,6 +45,9 @@ sealed unsafe class UiPainter : IDisposable
     /// <summary>Pixels the HUD's kept picture puts on the screen each frame.</summary>
     public long SettledPicturePixels => settledPicture.DrawnPixels;
 
+    /// <summary>Times elements leaving the HUD's kept picture were wiped out of it rather than the picture drawn again.</summary>
+    public long SettledPictureClears => settled.Clears;
+
     /// <summary>Times a rimmed label's own picture was drawn again.</summary>
     public long OutlinedTextRepaints => outlined.Repaints;
 
@@ -94,6 +97,7 @@ sealed unsafe class UiPainter : IDisposable
         for (int i = 0; i < count; i++) ink[i] = InkRect(order[i]);
         if (settled.Update(order, count, ink, screenWidth, screenHeight, out bool redraw) == 0) return false;
         if (redraw || !settledPicture.Fits(screenWidth, screenHeight)) RepaintSettled(order, count);
+        else if (!settled.Cleared.IsEmpty) settledPicture.Clear(settled.Cleared);
         settledPicture.Draw();
         for (int i = 0; i < count; i++)
         {
