@@ -83,19 +83,22 @@ sealed unsafe class SettledPicture : IDisposable
     }
 
     /// <summary>
-    /// Wipes <paramref name="areas"/> (whole screen pixels) clear in the picture: elements that lay there left it.
-    /// The cells found there stay, drawn clear until the next redraw finds them anew.
+    /// Starts drawing the picture again inside <paramref name="area"/> (whole screen pixels) only, wiped clear
+    /// first; draw the elements, then <see cref="EndWithin"/>. The cells found there before stay: what is drawn
+    /// again holds no ink where there was none.
     /// </summary>
-    public void Clear(ReadOnlySpan<Rect> areas)
+    public void BeginWithin(Rect area)
     {
         BeginTextureMode(target);
-        foreach (var a in areas)
-        {
-            BeginScissorMode((int)a.X, (int)a.Y, (int)a.Width, (int)a.Height);
-            ClearBackground(Color.Blank);
-            EndScissorMode();
-        }
+        BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        ClearBackground(Color.Blank);
+        PremultipliedPainting.Begin();
+    }
 
+    public void EndWithin()
+    {
+        EndBlendMode();
+        EndScissorMode();
         EndTextureMode();
     }
 

@@ -10,8 +10,9 @@ namespace Bayline.Engine.Ui;
 /// live: the picture goes under everything drawn live, so an element kept above a live one would end up
 /// below it. What changes (the wheel while it turns, a pressed pedal, the speed figure, a filling gauge) is
 /// drawn live over the picture, and the picture is drawn again only when what it holds changes. An element
-/// that leaves the picture while lying clear of everything still in it (a pedal pressed) is only wiped out
-/// of it (<see cref="Cleared"/>): drawing the picture afresh and reading it back would stall that frame.
+/// that leaves the picture (a pedal pressed, the speed figure) is only wiped out of it and what lies under
+/// it drawn again there (<see cref="Cleared"/>): drawing the whole picture afresh and reading it back would
+/// stall that frame, and what is left holds no ink outside the cells already found.
 /// </summary>
 public sealed class UiSettledLayer
 {
@@ -53,8 +54,9 @@ public sealed class UiSettledLayer
     public long Clears { get; private set; }
 
     /// <summary>
-    /// Screen areas, in whole pixels, to wipe clear in the picture this frame: where elements that left it lay.
-    /// Empty unless <see cref="Update"/> just took elements out without asking for a redraw.
+    /// Screen areas, in whole pixels, to wipe clear in the picture this frame and draw the kept elements into
+    /// again, inside them only: where elements that left it lay. Empty unless <see cref="Update"/> just took
+    /// elements out without asking for a redraw.
     /// </summary>
     public ReadOnlySpan<Rect> Cleared => cleared.AsSpan(0, clearedCount);
 
@@ -127,7 +129,7 @@ public sealed class UiSettledLayer
 
         if (picturedCount != count || !kept.AsSpan(0, count).SequenceEqual(pictured.AsSpan(0, count)))
         {
-            if (picturedCount == count && OnlyLeavingClear(count, ink, screenWidth, screenHeight))
+            if (picturedCount == count && OnlyLeaving(count, screenWidth, screenHeight))
             {
                 kept.AsSpan(0, count).CopyTo(pictured);
                 Clears++;
@@ -149,10 +151,10 @@ public sealed class UiSettledLayer
     }
 
     /// <summary>
-    /// Whether this frame's change only takes elements out of the picture, each lying clear of every element
-    /// that stays in it; if so, <see cref="Cleared"/> holds where they lay in the picture.
+    /// Whether this frame's change only takes elements out of the picture; if so, <see cref="Cleared"/> holds
+    /// where they lay in it.
     /// </summary>
-    bool OnlyLeavingClear(int count, ReadOnlySpan<Rect> ink, float screenWidth, float screenHeight)
+    bool OnlyLeaving(int count, float screenWidth, float screenHeight)
     {
         clearedCount = 0;
         for (int i = 0; i < count; i++)
@@ -160,13 +162,7 @@ public sealed class UiSettledLayer
             if (kept[i] && !pictured[i]) return false;
             if (!pictured[i] || kept[i]) continue;
             // Where it lay when the picture was drawn, in the whole pixels the wipe takes: that is what the picture holds of it.
-            if (PixelArea(picturedInk[i], screenWidth, screenHeight) is not Rect was) continue;
-            for (int k = 0; k < count; k++)
-            {
-                if (kept[k] && Intersect(was, ink[k])) return false;
-            }
-
-            cleared[clearedCount++] = was;
+            if (PixelArea(picturedInk[i], screenWidth, screenHeight) is Rect was) cleared[clearedCount++] = was;
         }
 
         return true;

@@ -115,7 +115,7 @@ public class UiSettledLayerTests
     }
 
     [Fact]
-    public void A_figure_that_leaves_the_picture_over_a_card_still_in_it_draws_the_picture_again()
+    public void A_figure_that_leaves_the_picture_over_a_card_still_in_it_is_wiped_with_the_card_kept()
     {
         using var hud = new Hud();
         hud.Speed.Text = "0";
@@ -124,13 +124,13 @@ public class UiSettledLayerTests
         Assert.True(hud.IsKept(hud.Speed));
         Assert.True(hud.IsKept(hud.Card));
 
-        // A wipe would take the card's pixels under the figure with it.
+        // Only the figure's area is wiped (the backend draws the card again inside it); the rest stands.
         hud.Speed.Text = "12";
         hud.Frame();
-        Assert.Equal(before + 1, hud.Redraws);
-        Assert.Equal(0, hud.Layer.Clears);
-        Assert.True(hud.Layer.Cleared.IsEmpty);
+        Assert.Equal(before, hud.Redraws);
+        Assert.Equal(new[] { new Rect(850f, 910f, 200f, 90f) }, hud.Layer.Cleared.ToArray());
         Assert.True(hud.IsKept(hud.Card));
+        Assert.False(hud.IsKept(hud.Speed));
     }
 
     [Fact]
