@@ -108,6 +108,8 @@ public sealed unsafe class DesktopBackend : IBackend
     /// <summary>Times the kept picture of the HUD over the world was drawn again.</summary>
     public long UiSettledPictureRedraws => uiPainter.SettledPictureRedraws;
 
+    public long UiSettledPictureClears => uiPainter.SettledPictureClears;
+
     /// <summary>Pixels the HUD's kept picture puts on the screen each frame.</summary>
     public long UiSettledPicturePixels => uiPainter.SettledPicturePixels;
 

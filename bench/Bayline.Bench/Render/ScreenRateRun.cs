@@ -121,7 +121,7 @@ static class ScreenRateRun
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             double cpuMs = (ProcessorTime.Now() - cpu).TotalMilliseconds / Measured;
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Measured;
-            Console.Error.WriteLine($"static shadow redraws: {backend.StaticShadowRedraws}, rimmed label repaints: {backend.OutlinedTextRepaints}, HUD picture redraws: {backend.UiSettledPictureRedraws} ({backend.UiSettledPicturePixels} px)");
+            Console.Error.WriteLine($"static shadow redraws: {backend.StaticShadowRedraws}, rimmed label repaints: {backend.OutlinedTextRepaints}, HUD picture redraws: {backend.UiSettledPictureRedraws} ({backend.UiSettledPicturePixels} px), wipes: {backend.UiSettledPictureClears}");
             return new RenderResult(Measured / seconds, bytes, backend.LastDrawCalls, cpuMs);
         }
         finally

@@ -82,6 +82,26 @@ sealed unsafe class SettledPicture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts drawing the picture again inside <paramref name="area"/> (whole screen pixels) only, wiped clear
+    /// first; draw the elements, then <see cref="EndWithin"/>. The cells found there before stay: what is drawn
+    /// again holds no ink where there was none.
+    /// </summary>
+    public void BeginWithin(Rect area)
+    {
+        BeginTextureMode(target);
+        BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        ClearBackground(Color.Blank);
+        PremultipliedPainting.Begin();
+    }
+
+    public void EndWithin()
+    {
+        EndBlendMode();
+        EndScissorMode();
+        EndTextureMode();
+    }
+
     /// <summary>Puts the picture's filled cells on the screen, over what is there, in one draw.</summary>
     public void Draw()
     {

@@ -19,14 +19,19 @@ static class TextureInk
 
     static readonly ConditionalWeakTable<EngineTexture, Rect[]> found = new();
 
+    // Pieces are gathered here and copied out once per texture: the wheel meets its 48 turned frames while
+    // the player drives, and each costs only its own array. Textures are drawn on the window's thread only.
+    static readonly List<Rect> scratch = new();
+
     /// <summary>
     /// The texture's inked pieces, or an empty span where the whole texture is to be drawn (a file texture, whose
     /// pixels live in the backend, or one that is ink nearly everywhere).
     /// </summary>
     public static ReadOnlySpan<Rect> Of(EngineTexture? texture)
     {
-        if (texture?.Pixels is not byte[] pixels) return default;
-        return found.GetValue(texture, t => Find(pixels, t.Width, t.Height));
+        if (texture?.Pixels is null) return default;
+        // A lambda that captures nothing is made once: looking a texture up allocates nothing.
+        return found.GetValue(texture, static t => Find(t.Pixels!, t.Width, t.Height));
     }
 
     /// <summary>
@@ -35,7 +40,8 @@ static class TextureInk
     /// </summary>
     internal static Rect[] Find(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        var pieces = new List<Rect>();
+        var pieces = scratch;
+        pieces.Clear();
         float covered = 0f;
         for (int y = 0; y < height; y += Cell)
         {

@@ -45,6 +45,9 @@ sealed unsafe class UiPainter : IDisposable
     /// <summary>Pixels the HUD's kept picture puts on the screen each frame.</summary>
     public long SettledPicturePixels => settledPicture.DrawnPixels;
 
+    /// <summary>Times elements leaving the HUD's kept picture were wiped out of it rather than the picture drawn again.</summary>
+    public long SettledPictureClears => settled.Clears;
+
     /// <summary>Times a rimmed label's own picture was drawn again.</summary>
     public long OutlinedTextRepaints => outlined.Repaints;
 
@@ -94,6 +97,7 @@ sealed unsafe class UiPainter : IDisposable
         for (int i = 0; i < count; i++) ink[i] = InkRect(order[i]);
         if (settled.Update(order, count, ink, screenWidth, screenHeight, out bool redraw) == 0) return false;
         if (redraw || !settledPicture.Fits(screenWidth, screenHeight)) RepaintSettled(order, count);
+        else if (!settled.Cleared.IsEmpty) RepaintSettledWithin(order, count, settled.Cleared);
         settledPicture.Draw();
         for (int i = 0; i < count; i++)
         {
@@ -116,6 +120,29 @@ sealed unsafe class UiPainter : IDisposable
         paintingPicture = false;
         settledPicture.End(settled.Areas);
     }
+
+    /// <summary>
+    /// Elements left the picture: each of the areas they lay on is wiped and the kept elements reaching into it are
+    /// drawn there again, in their order and inside it only, which is what drawing the whole picture would give there.
+    /// </summary>
+    void RepaintSettledWithin(IReadOnlyList<UiElement> order, int count, ReadOnlySpan<Rect> areas)
+    {
+        paintingPicture = true;
+        foreach (var area in areas)
+        {
+            settledPicture.BeginWithin(area);
+            for (int i = 0; i < count; i++)
+            {
+                if (settled.IsKept(i) && Overlap(ink[i], area)) DrawElement(order[i]);
+            }
+
+            settledPicture.EndWithin();
+        }
+
+        paintingPicture = false;
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     /// <summary>Where an element really draws: an image its rectangle, text its letters and rim wherever they reach.</summary>
     Rect InkRect(UiElement element)

@@ -9,7 +9,10 @@ namespace Bayline.Engine.Ui;
 /// same for <see cref="UiStaticLayer.SettleFrames"/> frames (longer for one that keeps changing), unless it lies over an element that is drawn
 /// live: the picture goes under everything drawn live, so an element kept above a live one would end up
 /// below it. What changes (the wheel while it turns, a pressed pedal, the speed figure, a filling gauge) is
-/// drawn live over the picture, and the picture is drawn again only when what it holds changes.
+/// drawn live over the picture, and the picture is drawn again only when what it holds changes. An element
+/// that leaves the picture (a pedal pressed, the speed figure) is only wiped out of it and what lies under
+/// it drawn again there (<see cref="Cleared"/>): drawing the whole picture afresh and reading it back would
+/// stall that frame, and what is left holds no ink outside the cells already found.
 /// </summary>
 public sealed class UiSettledLayer
 {
@@ -32,6 +35,9 @@ public sealed class UiSettledLayer
     int[] identities = new int[64];
     bool[] kept = new bool[64];
     bool[] pictured = new bool[64];
+    Rect[] picturedInk = new Rect[64];
+    Rect[] cleared = new Rect[64];
+    int clearedCount;
     Rect[] live = new Rect[64];
     readonly Rect[] areas = new Rect[MaxAreas];
     int known;
@@ -44,6 +50,16 @@ public sealed class UiSettledLayer
     /// <summary>Times the picture had to be drawn again.</summary>
     public long Redraws { get; private set; }
 
+    /// <summary>Times elements left the picture by being wiped out of it instead of the picture being drawn again.</summary>
+    public long Clears { get; private set; }
+
+    /// <summary>
+    /// Screen areas, in whole pixels, to wipe clear in the picture this frame and draw the kept elements into
+    /// again, inside them only: where elements that left it lay. Empty unless <see cref="Update"/> just took
+    /// elements out without asking for a redraw.
+    /// </summary>
+    public ReadOnlySpan<Rect> Cleared => cleared.AsSpan(0, clearedCount);
+
     /// <summary>The screen areas, in whole pixels and not overlapping, to put the picture on.</summary>
     public ReadOnlySpan<Rect> Areas => areas.AsSpan(0, areaCount);
 
@@ -53,6 +69,7 @@ public sealed class UiSettledLayer
     /// <summary>Forgets the picture (the window changed size, another screen took over).</summary>
     public void Invalidate()
     {
+        clearedCount = 0;
         Kept = 0;
         known = 0;
         picturedCount = -1;
@@ -68,6 +85,7 @@ public sealed class UiSettledLayer
     public int Update(IReadOnlyList<UiElement> order, int count, ReadOnlySpan<Rect> ink, float screenWidth, float screenHeight, out bool redraw)
     {
         redraw = false;
+        clearedCount = 0;
         Grow(count);
         int liveCount = 0, keptCount = 0;
         for (int i = 0; i < count; i++)
@@ -111,15 +129,43 @@ public sealed class UiSettledLayer
 
         if (picturedCount != count || !kept.AsSpan(0, count).SequenceEqual(pictured.AsSpan(0, count)))
         {
-            kept.AsSpan(0, count).CopyTo(pictured);
-            picturedCount = count;
-            redraw = true;
-            Redraws++;
-            FindAreas(count, ink, screenWidth, screenHeight);
+            if (picturedCount == count && OnlyLeaving(count, screenWidth, screenHeight))
+            {
+                kept.AsSpan(0, count).CopyTo(pictured);
+                Clears++;
+            }
+            else
+            {
+                kept.AsSpan(0, count).CopyTo(pictured);
+                ink.Slice(0, count).CopyTo(picturedInk);
+                picturedCount = count;
+                clearedCount = 0;
+                redraw = true;
+                Redraws++;
+                FindAreas(count, ink, screenWidth, screenHeight);
+            }
         }
 
         Kept = keptCount;
         return keptCount;
+    }
+
+    /// <summary>
+    /// Whether this frame's change only takes elements out of the picture; if so, <see cref="Cleared"/> holds
+    /// where they lay in it.
+    /// </summary>
+    bool OnlyLeaving(int count, float screenWidth, float screenHeight)
+    {
+        clearedCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (kept[i] && !pictured[i]) return false;
+            if (!pictured[i] || kept[i]) continue;
+            // Where it lay when the picture was drawn, in the whole pixels the wipe takes: that is what the picture holds of it.
+            if (PixelArea(picturedInk[i], screenWidth, screenHeight) is Rect was) cleared[clearedCount++] = was;
+        }
+
+        return true;
     }
 
     bool Overlaps(Rect r, int liveCount)
@@ -197,6 +243,8 @@ public sealed class UiSettledLayer
         Array.Resize(ref identities, size);
         Array.Resize(ref kept, size);
         Array.Resize(ref pictured, size);
+        Array.Resize(ref picturedInk, size);
+        Array.Resize(ref cleared, size);
         Array.Resize(ref live, size);
     }
 }

@@ -91,22 +91,46 @@ public class UiSettledLayerTests
     }
 
     [Fact]
-    public void A_pressed_pedal_leaves_the_picture_at_once_and_returns_once_it_has_settled()
+    public void A_pressed_pedal_is_wiped_out_of_the_picture_at_once_and_returns_once_it_has_settled()
     {
         using var hud = new Hud();
         for (int frame = 0; frame < 30; frame++) hud.Frame();
         int before = hud.Redraws;
         Assert.True(hud.IsKept(hud.Buttons[2]));
 
+        // It lies clear of everything else in the picture: wiped out of it, no redraw.
         hud.Buttons[2].Color = Color.Yellow;
         hud.Frame();
-        Assert.Equal(before + 1, hud.Redraws);
+        Assert.Equal(before, hud.Redraws);
+        Assert.Equal(1, hud.Layer.Clears);
+        Assert.Equal(new[] { new Rect(1500f, 700f, 170f, 300f) }, hud.Layer.Cleared.ToArray());
         Assert.False(hud.IsKept(hud.Buttons[2]));
         Assert.True(hud.IsKept(hud.Buttons[1]));
+        hud.Frame();
+        Assert.True(hud.Layer.Cleared.IsEmpty);
 
         for (int frame = 0; frame < 30; frame++) hud.Frame();
-        Assert.Equal(before + 2, hud.Redraws);
+        Assert.Equal(before + 1, hud.Redraws);
         Assert.True(hud.IsKept(hud.Buttons[2]));
+    }
+
+    [Fact]
+    public void A_figure_that_leaves_the_picture_over_a_card_still_in_it_is_wiped_with_the_card_kept()
+    {
+        using var hud = new Hud();
+        hud.Speed.Text = "0";
+        for (int frame = 0; frame < 30; frame++) hud.Frame();
+        int before = hud.Redraws;
+        Assert.True(hud.IsKept(hud.Speed));
+        Assert.True(hud.IsKept(hud.Card));
+
+        // Only the figure's area is wiped (the backend draws the card again inside it); the rest stands.
+        hud.Speed.Text = "12";
+        hud.Frame();
+        Assert.Equal(before, hud.Redraws);
+        Assert.Equal(new[] { new Rect(850f, 910f, 200f, 90f) }, hud.Layer.Cleared.ToArray());
+        Assert.True(hud.IsKept(hud.Card));
+        Assert.False(hud.IsKept(hud.Speed));
     }
 
     [Fact]
@@ -123,8 +147,9 @@ public class UiSettledLayerTests
             hud.Frame();
         }
 
-        // Out and back in a few times while its wait doubles, then live for good: not twice a press.
-        Assert.InRange(hud.Redraws - before, 2, 12);
+        // Out (wiped) and back in (drawn again) a few times while its wait doubles, then live for good: not twice a press.
+        Assert.InRange(hud.Redraws - before, 1, 6);
+        Assert.InRange(hud.Layer.Clears, 1, 6);
         Assert.False(hud.IsKept(hud.Buttons[0]));
         Assert.True(hud.IsKept(hud.Buttons[1]));
 
