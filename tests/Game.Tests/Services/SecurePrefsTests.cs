@@ -8,6 +8,12 @@ public class SecurePrefsTests : IDisposable
 {
     private const string Password = "Harbour-Lights-2026!";
 
+    // "Nadia" and "42" enciphered under Password with the vector 1..8. A wrong password nearly always fails
+    // DES's padding check, but one random vector in a few hundred passes it and reads as garbage, so the tests
+    // of a wrong password read these fixed texts (checked to fail) instead of freshly enciphered ones.
+    private const string NadiaCipher = "AQIDBAUGBwhX9B8ug6as9g==";
+    private const string FortyTwoCipher = "AQIDBAUGBwgtBauI0ZRgzQ==";
+
     private readonly TempDataFolder data = new();
     private HeadlessHost host;
 
@@ -77,7 +83,8 @@ public class SecurePrefsTests : IDisposable
     [Fact]
     public void Missing_and_undecipherable_entries_read_differently()
     {
-        SecurePrefs.SetString("name", "Nadia", Password);
+        Prefs.SetString(SecurePrefs.GenerateMD5("name"), NadiaCipher);
+        Assert.Equal("Nadia", SecurePrefs.GetString("name", Password));
 
         Assert.Equal("", SecurePrefs.GetString("missing", Password));
         Assert.Equal("fallback", SecurePrefs.GetString("missing", "fallback", Password));
@@ -106,7 +113,8 @@ public class SecurePrefsTests : IDisposable
     [Fact]
     public void GetInt_of_an_undecipherable_entry_is_zero_not_the_default()
     {
-        SecurePrefs.SetString("count", "42", Password);
+        Prefs.SetString(SecurePrefs.GenerateMD5("count"), FortyTwoCipher);
+        Assert.Equal(42, SecurePrefs.GetInt("count", "5", Password));
 
         Assert.Equal(0, SecurePrefs.GetInt("count", "5", "wrong password"));
     }
