@@ -98,7 +98,8 @@ sealed unsafe class SceneRenderer : IDisposable
         float fov = camera.FieldOfView * MathF.PI / 180f;
         var view = camera.ViewMatrix;
         var projection = GlMatrices.Perspective(fov, aspect, camera.NearClip, camera.FarClip);
-        var viewFrustum = Frustum.FromViewProjection(view * projection);
+        viewProjection = view * projection;
+        var viewFrustum = Frustum.FromViewProjection(viewProjection);
         var camTransform = camera.Transform;
         var camPosition = camTransform.Position;
         batcher.SortForView(camPosition);
@@ -134,7 +135,6 @@ sealed unsafe class SceneRenderer : IDisposable
         fogStartSquared = fog.Start > 0f ? fog.Start * fog.Start : 0f;
         eye = camPosition;
         frame++;
-        viewProjection = view * projection;
         state.Begin();
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
         state.End();
