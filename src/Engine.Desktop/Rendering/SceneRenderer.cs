@@ -209,9 +209,9 @@ sealed unsafe class SceneRenderer : IDisposable
     LitShader ProgramFor(bool unlit, bool tinted, bool textured, in BoundingBox bounds)
     {
         bool fogged = fogOn && FarthestSquared(bounds, eye) > fogStartSquared;
-        int lights = unlit ? 0 : LightsReaching(bounds);
+        int lights = unlit ? 0 : LightsReaching(lighting, bounds);
         var variant = unlit ? LitVariant.UnlitWith(fogged, tinted, textured)
-            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), System.Numerics.BitOperations.PopCount((uint)lights), fogged, tinted, textured);
+            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), BitOperations.PopCount((uint)lights), fogged, tinted, textured);
         var program = litShaders.Get(variant);
         if (program.PreparedFrame != frame)
         {
@@ -228,8 +228,6 @@ sealed unsafe class SceneRenderer : IDisposable
 
         return program;
     }
-
-    int LightsReaching(in BoundingBox bounds) => LightsReaching(lighting, bounds);
 
     /// <summary>Which of the frame's point lights reach into <paramref name="bounds"/>: bit i for light i.</summary>
     internal static int LightsReaching(FrameLighting lighting, in BoundingBox bounds)
