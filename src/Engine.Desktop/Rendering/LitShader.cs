@@ -157,7 +157,6 @@ sealed class FrameLighting
     public Vector4 FogColor;
     public Vector2 FogRange = new(1e6f, 1e6f + 1f);
     public Vector4 FogRay;
-    public bool ShadowsOn;
     public uint ShadowTextureId;
     public int PointCount;
     public readonly Vector3[] PointPositions = new Vector3[Shaders.MaxPointLights];

@@ -123,7 +123,6 @@ sealed unsafe class SceneRenderer : IDisposable
             shadowFrustum = Frustum.FromViewProjection(map.ViewProjection);
         }
 
-        lighting.ShadowsOn = shadowsOn;
         if (!shadowsOn) lighting.ShadowTextureId = cache.White.Id;
 
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
