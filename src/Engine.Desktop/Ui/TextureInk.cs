@@ -47,21 +47,29 @@ static class TextureInk
         {
             int y1 = Math.Min(y + Cell, height);
             int run = -1;
-            for (int x = 0; x <= width; x += Cell)
+            for (int x = 0; x < width; x += Cell)
             {
-                bool filled = x < width && AnyInk(rgba, width, height, x - 1, y - 1, Math.Min(x + Cell, width) + 1, y1 + 1);
+                bool filled = AnyInk(rgba, width, height, x - 1, y - 1, Math.Min(x + Cell, width) + 1, y1 + 1);
                 if (filled && run < 0) run = x;
                 if (!filled && run >= 0)
                 {
-                    int x1 = Math.Min(x, width);
-                    pieces.Add(new Rect(run, y, x1 - run, y1 - y));
-                    covered += (x1 - run) * (y1 - y);
+                    covered += Add(pieces, run, y, x, y1);
                     run = -1;
                 }
             }
+
+            // A run reaching the right edge ends there, also where the width is not a whole number of cells.
+            if (run >= 0) covered += Add(pieces, run, y, width, y1);
         }
 
         return covered > MostWorthDrawingWhole * width * height ? Array.Empty<Rect>() : pieces.ToArray();
+    }
+
+    /// <summary>Adds the piece from (x0, y0) to (x1, y1) and returns how many texels it covers.</summary>
+    static int Add(List<Rect> pieces, int x0, int y0, int x1, int y1)
+    {
+        pieces.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
+        return (x1 - x0) * (y1 - y0);
     }
 
     static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1)
