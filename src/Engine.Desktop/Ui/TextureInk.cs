@@ -72,7 +72,11 @@ static class TextureInk
         return (x1 - x0) * (y1 - y0);
     }
 
-    static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1)
+    /// <summary>
+    /// Whether any pixel from (x0, y0) up to (x1, y1), cut to the picture, has alpha; rows counted from the top,
+    /// stored bottom row first where <paramref name="bottomRowFirst"/> (a picture read back from the GPU).
+    /// </summary>
+    internal static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1, bool bottomRowFirst = false)
     {
         x0 = Math.Max(0, x0);
         y0 = Math.Max(0, y0);
@@ -80,7 +84,8 @@ static class TextureInk
         y1 = Math.Min(height, y1);
         for (int y = y0; y < y1; y++)
         {
-            var row = rgba.Slice(y * width * 4, width * 4);
+            int stored = bottomRowFirst ? height - 1 - y : y;
+            var row = rgba.Slice(stored * width * 4, width * 4);
             for (int x = x0; x < x1; x++)
             {
                 if (row[x * 4 + 3] != 0) return true;
