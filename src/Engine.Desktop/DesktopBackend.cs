@@ -108,6 +108,7 @@ public sealed unsafe class DesktopBackend : IBackend
     /// <summary>Times the kept picture of the HUD over the world was drawn again.</summary>
     public long UiSettledPictureRedraws => uiPainter.SettledPictureRedraws;
 
+    /// <summary>Times elements leaving the HUD's kept picture were wiped out of it rather than the picture drawn again.</summary>
     public long UiSettledPictureClears => uiPainter.SettledPictureClears;
 
     /// <summary>Pixels the HUD's kept picture puts on the screen each frame.</summary>

@@ -8,43 +8,48 @@ public class TextureInkTests
 {
     const int Size = 96;
 
-    static byte[] Texture(Func<int, int, bool> inked)
+    static byte[] Texture(Func<int, int, bool> inked, int size = Size)
     {
-        var rgba = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-                if (inked(x, y)) rgba[(y * Size + x) * 4 + 3] = 200;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                if (inked(x, y)) rgba[(y * size + x) * 4 + 3] = 200;
         return rgba;
     }
 
-    static bool Ring(int x, int y)
+    /// <summary>A ring reaching within a texel or two of the texture's edges.</summary>
+    static Func<int, int, bool> Ring(int size) => (x, y) =>
     {
-        float dx = x - 48, dy = y - 48, r = MathF.Sqrt(dx * dx + dy * dy);
+        float dx = x - size / 2, dy = y - size / 2, r = MathF.Sqrt(dx * dx + dy * dy);
         return r is >= 40 and < 47;
-    }
+    };
 
-    [Fact]
-    public void A_ring_is_drawn_without_its_clear_middle_and_every_texel_a_filtered_sample_reads_is_covered_once()
+    [Theory]
+    [InlineData(Size)]
+    // Not a whole number of cells: the ring's right side lies in the narrow last column.
+    [InlineData(100)]
+    public void A_ring_is_drawn_without_its_clear_middle_and_every_texel_a_filtered_sample_reads_is_covered_once(int size)
     {
-        var pieces = TextureInk.Find(Texture(Ring), Size, Size);
+        var ring = Ring(size);
+        var pieces = TextureInk.Find(Texture(ring, size), size, size);
 
         Assert.NotEmpty(pieces);
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
                 // A texel whose own pixel or a neighbour's holds ink must be drawn: bilinear reads one texel across.
                 bool near = false;
-                for (int ny = Math.Max(0, y - 1); ny <= Math.Min(Size - 1, y + 1); ny++)
-                    for (int nx = Math.Max(0, x - 1); nx <= Math.Min(Size - 1, x + 1); nx++)
-                        near |= Ring(nx, ny);
+                for (int ny = Math.Max(0, y - 1); ny <= Math.Min(size - 1, y + 1); ny++)
+                    for (int nx = Math.Max(0, x - 1); nx <= Math.Min(size - 1, x + 1); nx++)
+                        near |= ring(nx, ny);
                 int covering = pieces.Count(p => p.Contains(new Vector2(x + 0.5f, y + 0.5f)));
                 Assert.True(covering <= 1, $"texel {x},{y} is drawn {covering} times");
                 if (near) Assert.True(covering == 1, $"texel {x},{y} next to ink is left out");
             }
 
-        Assert.DoesNotContain(pieces, p => p.Contains(new Vector2(48, 48)));
+        Assert.DoesNotContain(pieces, p => p.Contains(new Vector2(size / 2, size / 2)));
         float drawn = pieces.Sum(p => p.Width * p.Height);
-        Assert.True(drawn < Size * Size * 0.8f, $"{drawn} texels drawn of {Size * Size}");
+        Assert.True(drawn < size * size * 0.8f, $"{drawn} texels drawn of {size * size}");
     }
 
     [Fact]

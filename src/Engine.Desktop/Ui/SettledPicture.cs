@@ -137,7 +137,7 @@ sealed unsafe class SettledPicture : IDisposable
                 int run = -1;
                 for (int x = left; x < right; x += Cell)
                 {
-                    bool filled = AnyInk(rgba, width, height, x, y, Math.Min(x + Cell, right), y1);
+                    bool filled = TextureInk.AnyInk(rgba, width, height, x, y, Math.Min(x + Cell, right), y1, bottomRowFirst: true);
                     if (filled && run < 0) run = x;
                     if (!filled && run >= 0)
                     {
@@ -159,20 +159,6 @@ sealed unsafe class SettledPicture : IDisposable
         int count = 0;
         foreach (var a in areas) Add(ref pieces, ref count, a);
         return count;
-    }
-
-    static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1)
-    {
-        for (int y = y0; y < y1; y++)
-        {
-            var row = rgba.Slice((height - 1 - y) * width * 4, width * 4);
-            for (int x = x0; x < x1; x++)
-            {
-                if (row[x * 4 + 3] != 0) return true;
-            }
-        }
-
-        return false;
     }
 
     static void Add(ref Rect[] pieces, ref int count, Rect piece)

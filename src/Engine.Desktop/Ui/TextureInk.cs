@@ -47,24 +47,36 @@ static class TextureInk
         {
             int y1 = Math.Min(y + Cell, height);
             int run = -1;
-            for (int x = 0; x <= width; x += Cell)
+            for (int x = 0; x < width; x += Cell)
             {
-                bool filled = x < width && AnyInk(rgba, width, height, x - 1, y - 1, Math.Min(x + Cell, width) + 1, y1 + 1);
+                bool filled = AnyInk(rgba, width, height, x - 1, y - 1, Math.Min(x + Cell, width) + 1, y1 + 1);
                 if (filled && run < 0) run = x;
                 if (!filled && run >= 0)
                 {
-                    int x1 = Math.Min(x, width);
-                    pieces.Add(new Rect(run, y, x1 - run, y1 - y));
-                    covered += (x1 - run) * (y1 - y);
+                    covered += Add(pieces, run, y, x, y1);
                     run = -1;
                 }
             }
+
+            // A run reaching the right edge ends there, also where the width is not a whole number of cells.
+            if (run >= 0) covered += Add(pieces, run, y, width, y1);
         }
 
         return covered > MostWorthDrawingWhole * width * height ? Array.Empty<Rect>() : pieces.ToArray();
     }
 
-    static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1)
+    /// <summary>Adds the piece from (x0, y0) to (x1, y1) and returns how many texels it covers.</summary>
+    static int Add(List<Rect> pieces, int x0, int y0, int x1, int y1)
+    {
+        pieces.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
+        return (x1 - x0) * (y1 - y0);
+    }
+
+    /// <summary>
+    /// Whether any pixel from (x0, y0) up to (x1, y1), cut to the picture, has alpha; rows counted from the top,
+    /// stored bottom row first where <paramref name="bottomRowFirst"/> (a picture read back from the GPU).
+    /// </summary>
+    internal static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1, bool bottomRowFirst = false)
     {
         x0 = Math.Max(0, x0);
         y0 = Math.Max(0, y0);
@@ -72,7 +84,8 @@ static class TextureInk
         y1 = Math.Min(height, y1);
         for (int y = y0; y < y1; y++)
         {
-            var row = rgba.Slice(y * width * 4, width * 4);
+            int stored = bottomRowFirst ? height - 1 - y : y;
+            var row = rgba.Slice(stored * width * 4, width * 4);
             for (int x = x0; x < x1; x++)
             {
                 if (row[x * 4 + 3] != 0) return true;

@@ -251,10 +251,12 @@ sealed unsafe class UiPainter : IDisposable
                 return;
             }
 
-            var ink = TextureInk.Of(image.DrawTexture);
-            // Drawn smaller than its size a coarser mip level is read, which blurs farther than the cells' margin.
-            if (ink.IsEmpty || rect.Width < texture.Width || rect.Height < texture.Height) DrawTexturePro(texture, whole, ToRectangle(rect), Vector2.Zero, 0f, colour);
-            else DrawInk(texture, ink, rect, colour);
+            // Drawn smaller than its size a coarser mip level is read, which blurs farther than the cells' margin:
+            // such an image is drawn whole and its pieces are never looked for.
+            bool shrunk = rect.Width < texture.Width || rect.Height < texture.Height;
+            var pieces = shrunk ? default : TextureInk.Of(image.DrawTexture);
+            if (pieces.IsEmpty) DrawTexturePro(texture, whole, ToRectangle(rect), Vector2.Zero, 0f, colour);
+            else DrawInk(texture, pieces, rect, colour);
             return;
         }
 
@@ -297,14 +299,14 @@ sealed unsafe class UiPainter : IDisposable
     /// The image through the pieces of its texture that hold ink, each texel where the whole quad would put it.
     /// Neighbouring pieces share the very same edge coordinates, so no pixel is left out or blended twice.
     /// </summary>
-    static void DrawInk(Texture2D texture, ReadOnlySpan<Rect> ink, Rect rect, Color colour)
+    static void DrawInk(Texture2D texture, ReadOnlySpan<Rect> pieces, Rect rect, Color colour)
     {
         float sx = rect.Width / texture.Width, sy = rect.Height / texture.Height;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         Rlgl.Normal3f(0f, 0f, 1f);
-        foreach (var p in ink)
+        foreach (var p in pieces)
         {
             float u0 = p.X / texture.Width, v0 = p.Y / texture.Height, u1 = p.Right / texture.Width, v1 = p.Bottom / texture.Height;
             float x0 = rect.X + p.X * sx, y0 = rect.Y + p.Y * sy, x1 = rect.X + p.Right * sx, y1 = rect.Y + p.Bottom * sy;
