@@ -190,7 +190,6 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         bool textured = material.MainTexture is not null;
         var program = ProgramFor(material.Unlit, tinted, textured, bounds);
-        state.UseProgram(program.Shader.Id);
         if (textured) state.BindTexture(cache.Texture(material.MainTexture).Id);
         var scale = material.TextureScale;
         var offset = material.TextureOffset;
@@ -203,7 +202,7 @@ sealed unsafe class SceneRenderer : IDisposable
     /// The cheapest program that draws a surface within <paramref name="bounds"/> exactly as the full one would: the
     /// shadow lookup only where the sun's map reaches (past its rim the map casts nothing), fog only where some of
     /// it lies farther than the fog's start, and only the point lights whose range reaches it (past its range a light
-    /// adds nothing). Each program gets the frame's light the first time a frame uses it.
+    /// adds nothing). Each program gets the frame's light the first time a frame uses it, and is left in use.
     /// </summary>
     LitShader ProgramFor(bool unlit, bool tinted, bool textured, in BoundingBox bounds)
     {
@@ -219,12 +218,8 @@ sealed unsafe class SceneRenderer : IDisposable
             state.Forget();
         }
 
-        if (!unlit)
-        {
-            state.UseProgram(program.Shader.Id);
-            program.SetLights(lights, lighting);
-        }
-
+        state.UseProgram(program.Shader.Id);
+        if (!unlit) program.SetLights(lights, lighting);
         return program;
     }
 
