@@ -133,7 +133,7 @@ sealed unsafe class UiPainter : IDisposable
             settledPicture.BeginWithin(area);
             for (int i = 0; i < count; i++)
             {
-                if (settled.IsKept(i) && Overlap(ink[i], area)) DrawElement(order[i]);
+                if (settled.IsKept(i) && ink[i].Overlaps(area)) DrawElement(order[i]);
             }
 
             settledPicture.EndWithin();
@@ -142,7 +142,6 @@ sealed unsafe class UiPainter : IDisposable
         paintingPicture = false;
     }
 
-    static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     /// <summary>Where an element really draws: an image its rectangle, text its letters and rim wherever they reach.</summary>
     Rect InkRect(UiElement element)

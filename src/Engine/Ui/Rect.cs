@@ -17,4 +17,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     /// <summary>Inclusive of the top and left edges, exclusive of the bottom and right, so neighbours never share a pixel.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < X + Width && point.Y >= Y && point.Y < Y + Height;
+
+    /// <summary>Whether the two share any area; rectangles that only touch along an edge do not.</summary>
+    public bool Overlaps(Rect other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
 }

@@ -172,7 +172,7 @@ public sealed class UiSettledLayer
     {
         if (IsEmpty(r)) return false;
         for (int i = 0; i < liveCount; i++)
-            if (Intersect(r, live[i])) return true;
+            if (r.Overlaps(live[i])) return true;
         return false;
     }
 
@@ -204,7 +204,7 @@ public sealed class UiSettledLayer
             {
                 for (int b = a + 1; b < areaCount; b++)
                 {
-                    if (!Intersect(areas[a], areas[b])) continue;
+                    if (!areas[a].Overlaps(areas[b])) continue;
                     areas[a] = Union(areas[a], areas[b]);
                     areas[b] = areas[--areaCount];
                     merged = true;
@@ -216,7 +216,6 @@ public sealed class UiSettledLayer
 
     static bool IsEmpty(Rect r) => !(r.Width > 0f && r.Height > 0f);
 
-    static bool Intersect(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     static Rect Union(Rect a, Rect b)
     {
