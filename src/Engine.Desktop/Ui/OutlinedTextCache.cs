@@ -53,8 +53,7 @@ sealed unsafe class OutlinedTextCache : IDisposable
         // The picture holds premultiplied colour: added as it is over what is below, which it covers by its alpha.
         BeginBlendMode(BlendMode.AlphaPremultiply);
         var texture = entry.Picture.Texture;
-        // Render textures are stored bottom row first: read upside down.
-        DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Vector2(left + entry.OffsetX, top + entry.OffsetY), Color.White);
+        DrawTextureRec(texture, RenderTextureRows.Upright(0, 0, texture.Width, texture.Height, texture.Height), new Vector2(left + entry.OffsetX, top + entry.OffsetY), Color.White);
         EndBlendMode();
         Evict(frame);
     }

@@ -111,8 +111,7 @@ sealed unsafe class SettledPicture : IDisposable
         for (int i = 0; i < pieceCount; i++)
         {
             var p = pieces[i];
-            // Render textures are stored bottom row first: the rows counted from the bottom, read upside down.
-            DrawTextureRec(target.Texture, new Rectangle(p.X, height - p.Y - p.Height, p.Width, -p.Height), new Vector2(p.X, p.Y), Color.White);
+            DrawTextureRec(target.Texture, RenderTextureRows.Upright(p.X, p.Y, p.Width, p.Height, height), new Vector2(p.X, p.Y), Color.White);
         }
 
         EndBlendMode();

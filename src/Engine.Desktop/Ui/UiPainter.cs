@@ -184,8 +184,7 @@ sealed unsafe class UiPainter : IDisposable
 
         // A window drawn at another scale than its size (a high-density display): drawn as a texture instead.
         Rlgl.DisableColorBlend();
-        // Render textures are stored bottom row first: the area's rows counted from the bottom, read upside down.
-        var source = new Rectangle(area.X, screenHeight - area.Y - area.Height, area.Width, -area.Height);
+        var source = RenderTextureRows.Upright(area.X, area.Y, area.Width, area.Height, screenHeight);
         DrawTextureRec(picture.Texture, source, new Vector2(area.X, area.Y), Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
