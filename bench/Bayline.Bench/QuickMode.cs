@@ -59,10 +59,15 @@ static class QuickMode
         return false;
     }
 
-    /// <summary>Median of repeated timings of <paramref name="action"/>, in microseconds, after a warm-up.</summary>
-    public static double MedianMicroseconds(Action action, int warmup, int samples, int innerRepeats = 1)
+    /// <summary>
+    /// Median of repeated timings of <paramref name="action"/>, in microseconds, after a warm-up; with
+    /// <paramref name="untilCompiled"/> the warm-up goes on until the JIT has settled (<see cref="WarmUntilCompiled"/>),
+    /// for figures of steady play rather than of a first run.
+    /// </summary>
+    public static double MedianMicroseconds(Action action, int warmup, int samples, int innerRepeats = 1, bool untilCompiled = false)
     {
         for (int i = 0; i < warmup; i++) action();
+        if (untilCompiled) WarmUntilCompiled(action, 0, TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(10));
         var times = new double[samples];
         for (int s = 0; s < samples; s++)
         {

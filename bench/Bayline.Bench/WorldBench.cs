@@ -43,11 +43,10 @@ public class WorldBench : IQuickMeasure
             host.Engine.Scenes.OpenFirst(kind.Name);
             host.Step();
             var cars = host.Engine.Objects.Where(o => o.Tag == TrafficCar.Tag).ToList();
-            // Long warm-ups: the step's code has to reach the optimising compiler's second tier.
-            double with = QuickMode.MedianMicroseconds(host.Step, warmup: 3000, samples: 31, innerRepeats: 20);
+            double with = QuickMode.MedianMicroseconds(host.Step, warmup: 3000, samples: 31, innerRepeats: 20, untilCompiled: true);
             double bytes = QuickMode.BytesPerCall(host.Step, warmup: 50, calls: 500);
             foreach (var car in cars) car.SetActive(false);
-            double without = QuickMode.MedianMicroseconds(host.Step, warmup: 3000, samples: 31, innerRepeats: 20);
+            double without = QuickMode.MedianMicroseconds(host.Step, warmup: 3000, samples: 31, innerRepeats: 20, untilCompiled: true);
             figures.Add(new Figure("traffic_cars", cars.Count, "cars"));
             double traffic = Math.Max(0, with - without);
             figures.Add(new Figure("traffic_step_us", traffic, "us"));
@@ -106,7 +105,7 @@ public class WorldBench : IQuickMeasure
                 quads = ParticleQuads.Build(emitters, additive: true, right, up, positions, colours);
             }
 
-            double us = QuickMode.MedianMicroseconds(Frame, warmup: 2000, samples: 31, innerRepeats: 10);
+            double us = QuickMode.MedianMicroseconds(Frame, warmup: 2000, samples: 31, innerRepeats: 10, untilCompiled: true);
             double bytes = QuickMode.BytesPerCall(Frame, warmup: 50, calls: 500);
             if (quads != LiveParticles) throw new InvalidOperationException($"{quads} squares for {LiveParticles} particles");
             string name = collides ? "particles_collide_frame" : "particles_frame";

@@ -187,9 +187,8 @@ public sealed class ParticleEmitter : Behaviour
             ref var p = ref particles[i];
             p.Velocity = (p.Velocity + gravity) * keep;
             var step = p.Velocity * dt;
-            float length = step.Length();
-            if (physics is not null && length > 1e-6f
-                && physics.Raycast(p.Position, step, out var hit, length, CollisionLayers))
+            if (physics is not null && step.LengthSquared() > 1e-12f
+                && physics.Raycast(p.Position, step, out var hit, step.Length(), CollisionLayers))
             {
                 // Off the surface a little, so the next frame's ray does not start inside it.
                 p.Position = hit.Point + hit.Normal * 0.01f;

@@ -210,4 +210,42 @@ public class ParticleEmitterTests : IDisposable
         // Buffers for one square take one, however many are alive.
         Assert.Equal(1, ParticleQuads.Build(emitters, additive: true, Vector3.UnitX, Vector3.UnitY, new float[12], new byte[16]));
     }
+
+    [Theory]
+    // Every quadrant either side of its middle, the quarter turns themselves, whole turns both ways and far round.
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(44.9f)]
+    [InlineData(45.1f)]
+    [InlineData(90f)]
+    [InlineData(135.5f)]
+    [InlineData(180f)]
+    [InlineData(224.9f)]
+    [InlineData(270f)]
+    [InlineData(315.2f)]
+    [InlineData(-60f)]
+    [InlineData(-270f)]
+    [InlineData(-719.5f)]
+    [InlineData(3650.25f)]
+    public void A_squares_turn_matches_the_library_sine_and_cosine(float degrees)
+    {
+        var (sin, cos) = ParticleQuads.SinCosDegrees(degrees);
+        var (expectedSin, expectedCos) = Math.SinCos(degrees * Math.PI / 180.0);
+        Assert.Equal(expectedSin, sin, 5e-5);
+        Assert.Equal(expectedCos, cos, 5e-5);
+    }
+
+    [Fact]
+    public void A_squares_colour_is_its_particles_in_bytes_on_every_corner()
+    {
+        var e = Emitter(Vector3.Zero, e => e.StartColor = e.EndColor = new Color(1f, 0.5f, 0f, 0.25f));
+        e.EmitBurst(1);
+        e.Particles[0].Color = new Color(1f, 0.5f, -0.2f, 1.7f);
+        var colours = new byte[16];
+
+        ParticleQuads.Build(ParticleWorld.Of(scene.Engine).Emitters, additive: true, Vector3.UnitX, Vector3.UnitY, new float[12], colours);
+
+        // Channels past 0..1 are held at the ends.
+        Assert.Equal(Enumerable.Repeat(new byte[] { 255, 128, 0, 255 }, 4).SelectMany(b => b), colours);
+    }
 }
