@@ -57,4 +57,22 @@ public class SettledPictureTests
         Assert.Equal(new Rect(190, 110, 10, 10), pieces[1]);
         Assert.Equal(new Rect(140, 50, 16, 16), pieces[2]);
     }
+
+    [Theory]
+    // area x, y, width, height -> the picture's rows x, y (from the bottom), width, height; a width of 0 is no rows at all
+    [InlineData(10f, 20f, 30f, 40f, 10, 60, 30, 40)]
+    [InlineData(10.5f, 20.25f, 30f, 40f, 10, 59, 31, 41)]
+    [InlineData(-5f, -5f, 20f, 20f, 0, 105, 15, 15)]
+    [InlineData(190f, 110f, 40f, 40f, 190, 0, 10, 10)]
+    [InlineData(0f, 0f, 200f, 120f, 0, 0, 200, 120)]
+    [InlineData(250f, 10f, 10f, 10f, 0, 0, 0, 0)]
+    [InlineData(10f, 10f, 0f, 10f, 0, 0, 0, 0)]
+    public void A_wiped_area_is_copied_back_through_the_whole_picture_rows_it_touches(float x, float y, float w, float h,
+        int rowX, int rowY, int rowWidth, int rowHeight)
+    {
+        bool any = SettledPicture.Rows(new Rect(x, y, w, h), Width, Height, out var rows);
+
+        Assert.Equal(rowWidth > 0, any);
+        if (any) Assert.Equal((rowX, rowY, rowWidth, rowHeight), ((int)rows.X, (int)rows.Y, (int)rows.Width, (int)rows.Height));
+    }
 }

@@ -40,6 +40,16 @@ static unsafe class Gl
         depthFunc(func);
     }
 
+    const int Rgba = 0x1908, UnsignedByte = 0x1401;
+    static delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels;
+
+    /// <summary>glReadPixels of the bound framebuffer's rectangle (rows counted from the bottom) as RGBA bytes, bottom row first.</summary>
+    public static void ReadRgba(int x, int y, int width, int height, void* into)
+    {
+        if (readPixels == null) readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Required("glReadPixels");
+        readPixels(x, y, width, height, Rgba, UnsignedByte, into);
+    }
+
     static nint Required(string name)
     {
         var entry = Entry(name);

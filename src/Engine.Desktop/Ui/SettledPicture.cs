@@ -13,6 +13,12 @@ namespace Bayline.Engine.Desktop.Ui;
 /// one draw, through a shader that only copies the texel. A steering wheel's open middle and the gaps between
 /// buttons cost nothing.
 /// </summary>
+/// <remarks>
+/// The screen draws from a plain texture holding a copy of the picture, not from the render texture it is painted
+/// in: llvmpipe puts everything drawn so far in the frame through its rasteriser, and waits for it, whenever a
+/// draw samples a texture that is a framebuffer's, which cost every play frame a second pass. The copy is made
+/// from the read-back the cells are found in, and a wipe copies back only the area it painted.
+/// </remarks>
 sealed unsafe class SettledPicture : IDisposable
 {
     /// <summary>
@@ -34,6 +40,10 @@ sealed unsafe class SettledPicture : IDisposable
         """;
 
     RenderTexture2D target;
+    /// <summary>The copy the screen draws from; none where the picture could not be read back in its own layout.</summary>
+    Texture2D shown;
+    byte[] wiped = [];
+    Rect within;
     Shader copy;
     Rect[] pieces = new Rect[64];
     int pieceCount;
@@ -70,9 +80,16 @@ sealed unsafe class SettledPicture : IDisposable
         try
         {
             if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+            {
                 pieceCount = FindPieces(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, areas, ref pieces);
+                Show(image);
+            }
             else
+            {
                 pieceCount = WholeAreas(areas);
+                DropShown();
+            }
+
             DrawnPixels = 0;
             for (int i = 0; i < pieceCount; i++) DrawnPixels += (long)(pieces[i].Width * pieces[i].Height);
         }
@@ -89,6 +106,7 @@ sealed unsafe class SettledPicture : IDisposable
     /// </summary>
     public void BeginWithin(Rect area)
     {
+        within = area;
         BeginTextureMode(target);
         BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         ClearBackground(Color.Blank);
@@ -99,19 +117,67 @@ sealed unsafe class SettledPicture : IDisposable
     {
         EndBlendMode();
         EndScissorMode();
+        if (shown.Id != 0) CopyBack(within);
         EndTextureMode();
+    }
+
+    /// <summary>The picture as read back, into the texture the screen draws from (made or remade for its size).</summary>
+    void Show(Image image)
+    {
+        if (shown.Id != 0 && (shown.Width != image.Width || shown.Height != image.Height)) DropShown();
+        if (shown.Id == 0)
+        {
+            shown = LoadTextureFromImage(image);
+            SetTextureWrap(shown, TextureWrap.Clamp);
+        }
+        else
+        {
+            UpdateTexture(shown, image.Data);
+        }
+    }
+
+    /// <summary>Reads the painted area of the picture, still bound for drawing, into the same rows of the shown copy.</summary>
+    void CopyBack(Rect area)
+    {
+        if (!Rows(area, target.Texture.Width, target.Texture.Height, out var rows)) return;
+        int bytes = (int)(rows.Width * rows.Height) * 4;
+        if (wiped.Length < bytes) wiped = new byte[bytes];
+        fixed (byte* pixels = wiped)
+        {
+            Rendering.Gl.ReadRgba((int)rows.X, (int)rows.Y, (int)rows.Width, (int)rows.Height, pixels);
+            UpdateTextureRec(shown, rows, pixels);
+        }
+    }
+
+    /// <summary>
+    /// The whole pixels of <paramref name="area"/> (counted from the top) inside a picture of the given size, as the
+    /// picture's own rows, which count from the bottom; false where none of it lies on the picture.
+    /// </summary>
+    internal static bool Rows(Rect area, int width, int height, out Rectangle rows)
+    {
+        int left = Math.Max(0, (int)MathF.Floor(area.X)), top = Math.Max(0, (int)MathF.Floor(area.Y));
+        int right = Math.Min(width, (int)MathF.Ceiling(area.Right)), bottom = Math.Min(height, (int)MathF.Ceiling(area.Bottom));
+        rows = new Rectangle(left, height - bottom, right - left, bottom - top);
+        return right > left && bottom > top;
+    }
+
+    void DropShown()
+    {
+        if (shown.Id != 0) UnloadTexture(shown);
+        shown = default;
     }
 
     /// <summary>Puts the picture's filled cells on the screen, over what is there, in one draw.</summary>
     public void Draw()
     {
         int height = target.Texture.Height;
+        var source = shown.Id != 0 ? shown : target.Texture;
         BeginShaderMode(copy);
         BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = 0; i < pieceCount; i++)
         {
             var p = pieces[i];
-            DrawTextureRec(target.Texture, RenderTextureRows.Upright(p.X, p.Y, p.Width, p.Height, height), new Vector2(p.X, p.Y), Color.White);
+            DrawTextureRec(source, RenderTextureRows.Upright(p.X, p.Y, p.Width, p.Height, height), new Vector2(p.X, p.Y), Color.White);
         }
 
         EndBlendMode();
@@ -170,6 +236,7 @@ sealed unsafe class SettledPicture : IDisposable
     {
         if (target.Id != 0) UnloadRenderTexture(target);
         target = default;
+        DropShown();
         if (copy.Id != 0 && copy.Id != Rlgl.GetShaderIdDefault()) UnloadShader(copy);
         copy = default;
     }
