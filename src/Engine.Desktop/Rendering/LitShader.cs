@@ -8,7 +8,7 @@ namespace Bayline.Engine.Desktop.Rendering;
 sealed unsafe class LitShader : IDisposable
 {
     readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, viewPos, shadowMap,
-        fogColor, fogRange, fogRay, pointPosition, pointColor, pointRange, mvp, matModel, matNormal, colDiffuse;
+        fogColor, fogRange, fogRay, pointPosition, pointColor, pointReach, mvp, matModel, matNormal, colDiffuse;
 
     // What the program holds now, so a draw sends only what differs from the one before.
     Vector4 colour, uv;
@@ -34,7 +34,7 @@ sealed unsafe class LitShader : IDisposable
         fogRay = GetShaderLocation(Shader, "fogRay");
         pointPosition = GetShaderLocation(Shader, "pointPosition");
         pointColor = GetShaderLocation(Shader, "pointColor");
-        pointRange = GetShaderLocation(Shader, "pointRange");
+        pointReach = GetShaderLocation(Shader, "pointReach");
         mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         matModel = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         matNormal = Shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
@@ -81,21 +81,21 @@ sealed unsafe class LitShader : IDisposable
         lightMask = mask;
         var positions = stackalloc Vector3[Shaders.MaxPointLights];
         var colours = stackalloc Vector3[Shaders.MaxPointLights];
-        var ranges = stackalloc float[Shaders.MaxPointLights];
+        var reaches = stackalloc float[Shaders.MaxPointLights];
         int n = 0;
         for (int i = 0; i < f.PointCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
             positions[n] = f.PointPositions[i];
             colours[n] = f.PointColors[i];
-            ranges[n] = f.PointRanges[i];
+            reaches[n] = 1f / f.PointRanges[i];
             n++;
         }
 
         if (n == 0) return;
         Rlgl.SetUniform(pointPosition, positions, (int)ShaderUniformDataType.Vec3, n);
         Rlgl.SetUniform(pointColor, colours, (int)ShaderUniformDataType.Vec3, n);
-        Rlgl.SetUniform(pointRange, ranges, (int)ShaderUniformDataType.Float, n);
+        Rlgl.SetUniform(pointReach, reaches, (int)ShaderUniformDataType.Float, n);
     }
 
     /// <summary>

@@ -85,7 +85,7 @@ static class Shaders
         #if LIT && POINT_LIGHTS > 0
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
-        uniform float pointRange[4];
+        uniform float pointReach[4]; // 1 / range
         #endif
         out vec4 finalColor;
 
@@ -113,10 +113,12 @@ static class Shaders
         #if POINT_LIGHTS > 0
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
+                // One inverse square root gives both the distance and the direction's scale, with no division.
                 vec3 toLight = pointPosition[i] - fragPosition;
-                float d = length(toLight);
-                float fade = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, toLight / max(d, 0.0001)), 0.0) * fade * fade;
+                float squared = max(dot(toLight, toLight), 1e-8);
+                float inverse = inversesqrt(squared);
+                float fade = clamp(1.0 - squared * inverse * pointReach[i], 0.0, 1.0);
+                light += pointColor[i] * (max(dot(n, toLight), 0.0) * inverse * fade * fade);
             }
         #endif
             colour *= light;
