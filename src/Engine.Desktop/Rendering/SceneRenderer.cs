@@ -116,11 +116,14 @@ sealed unsafe class SceneRenderer : IDisposable
                 atmosphere.ShadowDistance, lighting.SunDirection, batcher.Version, out staticStale);
         if (shadowsOn)
         {
+            // The static map and the frame's map share one view: its frustum culls the casters and picks which
+            // surfaces look the shadow up.
+            depthViewProjection = shadows.Static!.ViewProjection;
+            shadowFrustum = Frustum.FromViewProjection(depthViewProjection);
             var map = DrawShadowPass(world, staticStale);
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-            lighting.LightViewProjection = map.ViewProjection;
+            lighting.LightViewProjection = depthViewProjection;
             lighting.ShadowTextureId = map.DepthTextureId;
-            shadowFrustum = Frustum.FromViewProjection(map.ViewProjection);
         }
 
         if (!shadowsOn) lighting.ShadowTextureId = cache.White.Id;
@@ -247,13 +250,12 @@ sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Brings the static map up to date if it is stale, then draws this frame's moving casters over a copy of
-    /// it. Returns the map the lit pass samples.
+    /// it, seen through the frame's <see cref="depthViewProjection"/> and culled by its <see cref="shadowFrustum"/>.
+    /// Returns the map the lit pass samples.
     /// </summary>
     ShadowMap DrawShadowPass(RenderWorld world, bool staticStale)
     {
         var still = shadows.Static!;
-        depthViewProjection = still.ViewProjection;
-        var frustum = Frustum.FromViewProjection(depthViewProjection);
         state.Begin();
         // Drawing back faces into the map keeps lit faces from shadowing themselves (acne).
         Rlgl.SetCullFace(0);
@@ -264,7 +266,7 @@ sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < batches.Count; i++)
             {
                 var b = batches[i];
-                if (!b.CastShadows || b.Material.Unlit || !frustum.Intersects(b.Bounds)) continue;
+                if (!b.CastShadows || b.Material.Unlit || !shadowFrustum.Intersects(b.Bounds)) continue;
                 DrawDepth(b.Mesh, Matrix4x4.Identity);
             }
 
@@ -280,9 +282,9 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!g.CastShadows || g.Material.Unlit) continue;
             var toWorld = g.Parent.LocalToWorld;
             var bounds = g.LocalBounds.Transformed(toWorld);
-            if (!frustum.Intersects(bounds)) continue;
+            if (!shadowFrustum.Intersects(bounds)) continue;
             target ??= StartMovingCasters(still);
-            footprints.Add(bounds, still.ViewProjection, still.Size);
+            footprints.Add(bounds, depthViewProjection, still.Size);
             DrawDepth(g.Mesh, toWorld);
         }
 
@@ -293,9 +295,9 @@ sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic ? batcher.IsMerged(r) : parts.IsMerged(r))) continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
-            if (!frustum.Intersects(bounds)) continue;
+            if (!shadowFrustum.Intersects(bounds)) continue;
             target ??= StartMovingCasters(still);
-            footprints.Add(bounds, still.ViewProjection, still.Size);
+            footprints.Add(bounds, depthViewProjection, still.Size);
             DrawDepth(cache.Mesh(r.Mesh), toWorld);
         }
 
