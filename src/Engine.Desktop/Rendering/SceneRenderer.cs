@@ -245,8 +245,11 @@ sealed unsafe class SceneRenderer : IDisposable
         Vector3.Max(Vector3.Abs(point - box.Min), Vector3.Abs(point - box.Max)).LengthSquared();
 
     /// <summary>The colour as the GPU gets it from a material's bytes, so surfaces look as they did through raylib's own calls.</summary>
-    static Vector4 Normalised(EngineColor c) =>
-        new(EngineColor.ToByte(c.R) / 255f, EngineColor.ToByte(c.G) / 255f, EngineColor.ToByte(c.B) / 255f, EngineColor.ToByte(c.A) / 255f);
+    static Vector4 Normalised(EngineColor c)
+    {
+        var bytes = ToRaylib(c);
+        return new(bytes.R / 255f, bytes.G / 255f, bytes.B / 255f, bytes.A / 255f);
+    }
 
     /// <summary>
     /// Brings the static map up to date if it is stale, then draws this frame's moving casters over a copy of
