@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using EngineColor = Bayline.Engine.Rendering.Color;
 
 namespace Bayline.Engine.Desktop.Rendering;
 
@@ -70,7 +71,7 @@ sealed class SkyRenderer : IDisposable
         DrawRectangleGradientV(0, 0, width, height, SceneRenderer.ToRaylib(sky.Zenith), SceneRenderer.ToRaylib(sky.Horizon));
 
     /// <summary>A band across the window from pixel row <paramref name="y0"/> to <paramref name="y1"/>, one colour at each edge.</summary>
-    static void Gradient(int y0, int y1, Bayline.Engine.Rendering.Color top, Bayline.Engine.Rendering.Color bottom, int height)
+    static void Gradient(int y0, int y1, EngineColor top, EngineColor bottom, int height)
     {
         float t = 1f - 2f * y0 / height, b = 1f - 2f * y1 / height;
         var ct = SceneRenderer.ToRaylib(top);
