@@ -7,7 +7,8 @@ namespace Bayline.Engine.Desktop.Rendering;
 /// <summary>One variant of the lit surface shader and the places of its uniforms; setters write straight to the GPU without allocating.</summary>
 sealed unsafe class LitShader : IDisposable
 {
-    readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, viewPos, shadowMap,
+    readonly LitVariant variant;
+    readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, shadowMap,
         fogColor, fogRange, fogRay, pointPosition, pointColor, pointReach, mvp, matModel, matNormal, colDiffuse;
 
     // What the program holds now, so a draw sends only what differs from the one before.
@@ -18,6 +19,7 @@ sealed unsafe class LitShader : IDisposable
 
     public LitShader(LitVariant variant)
     {
+        this.variant = variant;
         Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(variant));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"the lit shader ({variant}) did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
@@ -27,7 +29,6 @@ sealed unsafe class LitShader : IDisposable
         sunDirection = GetShaderLocation(Shader, "sunDirection");
         sunColor = GetShaderLocation(Shader, "sunColor");
         ambientColor = GetShaderLocation(Shader, "ambientColor");
-        viewPos = GetShaderLocation(Shader, "viewPos");
         shadowMap = GetShaderLocation(Shader, "shadowMap");
         fogColor = GetShaderLocation(Shader, "fogColor");
         fogRange = GetShaderLocation(Shader, "fogRange");
@@ -49,21 +50,26 @@ sealed unsafe class LitShader : IDisposable
     /// <summary>Texture unit the shadow map sits on, clear of the material's own units.</summary>
     public const int ShadowUnit = 10;
 
-    /// <summary>The frame's light; uniforms this variant leaves out have no place (-1), and GL ignores writes to them.</summary>
+    /// <summary>The frame's light, as much of it as this variant uses: fog, the sun, and the sun's shadow map.</summary>
     public void SetFrame(in FrameLighting f)
     {
         // A new frame brings a new view and new lights: every draw's matrices and lights must be sent again.
         surfaceKnown = false;
         lightMask = -1;
         Rlgl.EnableShader(Shader.Id);
-        Rlgl.SetUniformMatrix(lightVP, GlMatrices.ToRaylib(f.LightViewProjection));
+        if (variant.Fog)
+        {
+            Vec4(fogColor, f.FogColor);
+            Vec2(fogRange, f.FogRange);
+            Vec4(fogRay, f.FogRay);
+        }
+
+        if (!variant.Lit) return;
         Vec3(sunDirection, f.SunDirection);
         Vec3(sunColor, f.SunColor);
         Vec3(ambientColor, f.Ambient);
-        Vec3(viewPos, f.ViewPosition);
-        Vec4(fogColor, f.FogColor);
-        Vec2(fogRange, f.FogRange);
-        Vec4(fogRay, f.FogRay);
+        if (!variant.Shadows) return;
+        Rlgl.SetUniformMatrix(lightVP, GlMatrices.ToRaylib(f.LightViewProjection));
         int unit = ShadowUnit;
         Rlgl.ActiveTextureSlot(ShadowUnit);
         Rlgl.EnableTexture(f.ShadowTextureId);
@@ -153,7 +159,6 @@ sealed class FrameLighting
     public Vector3 SunDirection = new(0, -1, 0);
     public Vector3 SunColor;
     public Vector3 Ambient;
-    public Vector3 ViewPosition;
     public Vector4 FogColor;
     public Vector2 FogRange = new(1e6f, 1e6f + 1f);
     public Vector4 FogRay;

@@ -368,7 +368,6 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void PrepareLighting(RenderWorld world, Atmosphere atmosphere, Light? sun, Vector3 camPosition)
     {
-        lighting.ViewPosition = camPosition;
         lighting.Ambient = atmosphere.Ambient.ToVector3();
         if (sun is not null)
         {

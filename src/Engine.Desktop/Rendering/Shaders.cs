@@ -59,7 +59,6 @@ static class Shaders
         flat in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform vec4 fogRay; // a window position to its view ray (x, y at view depth 1): scale xy, offset zw
