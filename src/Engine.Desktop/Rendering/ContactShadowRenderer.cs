@@ -69,6 +69,7 @@ sealed unsafe class ContactShadowRenderer : IDisposable
     public void Dispose()
     {
         UnloadMesh(mesh);
-        UnloadShader(shader);
+        // The material goes with its maps, and takes the shader it was given with it.
+        UnloadMaterial(material);
     }
 }
