@@ -76,6 +76,7 @@ sealed unsafe class ParticleRenderer : IDisposable
     public void Dispose()
     {
         UnloadMesh(mesh);
-        UnloadTexture(dot);
+        // The material goes with its maps, and takes the dot texture it was given with it.
+        UnloadMaterial(material);
     }
 }
