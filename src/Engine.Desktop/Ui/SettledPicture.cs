@@ -192,6 +192,7 @@ sealed unsafe class SettledPicture : IDisposable
     internal static int FindPieces(ReadOnlySpan<byte> rgba, int width, int height, ReadOnlySpan<Rect> areas, ref Rect[] pieces)
     {
         int count = 0;
+        var cells = new InkCells(rgba, width, height, Cell, bottomRowFirst: true);
         foreach (var a in areas)
         {
             int left = Math.Max(0, (int)a.X), top = Math.Max(0, (int)a.Y);
@@ -199,19 +200,8 @@ sealed unsafe class SettledPicture : IDisposable
             for (int y = top; y < bottom; y += Cell)
             {
                 int y1 = Math.Min(y + Cell, bottom);
-                int run = -1;
-                for (int x = left; x < right; x += Cell)
-                {
-                    bool filled = TextureInk.AnyInk(rgba, width, height, x, y, Math.Min(x + Cell, right), y1, bottomRowFirst: true);
-                    if (filled && run < 0) run = x;
-                    if (!filled && run >= 0)
-                    {
-                        Add(ref pieces, ref count, new Rect(run, y, x - run, y1 - y));
-                        run = -1;
-                    }
-                }
-
-                if (run >= 0) Add(ref pieces, ref count, new Rect(run, y, right - run, y1 - y));
+                cells.StartBand(y, y1, left, right);
+                while (cells.NextRun(out int x0, out int x1)) Add(ref pieces, ref count, new Rect(x0, y, x1 - x0, y1 - y));
             }
         }
 

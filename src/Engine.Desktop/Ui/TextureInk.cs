@@ -43,23 +43,12 @@ static class TextureInk
         var pieces = scratch;
         pieces.Clear();
         float covered = 0f;
+        var cells = new InkCells(rgba, width, height, Cell, reach: 1);
         for (int y = 0; y < height; y += Cell)
         {
             int y1 = Math.Min(y + Cell, height);
-            int run = -1;
-            for (int x = 0; x < width; x += Cell)
-            {
-                bool filled = AnyInk(rgba, width, height, x - 1, y - 1, Math.Min(x + Cell, width) + 1, y1 + 1);
-                if (filled && run < 0) run = x;
-                if (!filled && run >= 0)
-                {
-                    covered += Add(pieces, run, y, x, y1);
-                    run = -1;
-                }
-            }
-
-            // A run reaching the right edge ends there, also where the width is not a whole number of cells.
-            if (run >= 0) covered += Add(pieces, run, y, width, y1);
+            cells.StartBand(y, y1, 0, width);
+            while (cells.NextRun(out int x0, out int x1)) covered += Add(pieces, x0, y, x1, y1);
         }
 
         return covered > MostWorthDrawingWhole * width * height ? Array.Empty<Rect>() : pieces.ToArray();
@@ -70,28 +59,5 @@ static class TextureInk
     {
         pieces.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
         return (x1 - x0) * (y1 - y0);
-    }
-
-    /// <summary>
-    /// Whether any pixel from (x0, y0) up to (x1, y1), cut to the picture, has alpha; rows counted from the top,
-    /// stored bottom row first where <paramref name="bottomRowFirst"/> (a picture read back from the GPU).
-    /// </summary>
-    internal static bool AnyInk(ReadOnlySpan<byte> rgba, int width, int height, int x0, int y0, int x1, int y1, bool bottomRowFirst = false)
-    {
-        x0 = Math.Max(0, x0);
-        y0 = Math.Max(0, y0);
-        x1 = Math.Min(width, x1);
-        y1 = Math.Min(height, y1);
-        for (int y = y0; y < y1; y++)
-        {
-            int stored = bottomRowFirst ? height - 1 - y : y;
-            var row = rgba.Slice(stored * width * 4, width * 4);
-            for (int x = x0; x < x1; x++)
-            {
-                if (row[x * 4 + 3] != 0) return true;
-            }
-        }
-
-        return false;
     }
 }

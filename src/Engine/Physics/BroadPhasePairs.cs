@@ -21,16 +21,16 @@ internal static class BroadPhasePairs
     static readonly FieldInfo? CountField = TableField?.FieldType.GetField("count", Member);
 
     /// <summary>
-    /// Gives the tree's empty pair table <paramref name="slots"/> slots (a power of two); false, and nothing
-    /// changed, when it already holds pairs or this Jitter keeps its table another way.
+    /// Gives the tree's empty pair table <paramref name="slots"/> slots (a power of two). A table that already
+    /// holds pairs, or a Jitter that keeps its table another way, is left as it is: the world still works, only
+    /// its steps walk the big table (the broad phase tests see that).
     /// </summary>
-    public static bool StartSmall(DynamicTree tree, int slots = StartSlots)
+    public static void StartSmall(DynamicTree tree, int slots = StartSlots)
     {
         if (slots < 2 || (slots & (slots - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(slots), slots, "a power of two");
         if (TableField?.GetValue(tree) is not { } table || SlotsField is null || CountField?.GetValue(table) is not int count || count != 0)
-            return false;
-        if (SlotsField.GetValue(table) is not Array current || current.Length <= slots) return false;
+            return;
+        if (SlotsField.GetValue(table) is not Array current || current.Length <= slots) return;
         SlotsField.SetValue(table, Array.CreateInstance(current.GetType().GetElementType()!, slots));
-        return true;
     }
 }

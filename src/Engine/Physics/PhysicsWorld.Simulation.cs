@@ -20,14 +20,20 @@ public sealed partial class PhysicsWorld
 
     void TakeOut(RigidBody rb)
     {
-        var jb = rb.Body!;
         if (!bodies.Remove(rb)) return;
+        LiftShapes(rb);
+        Park(rb);
+    }
+
+    /// <summary>Stills a body that is off the stepped list and its shapes off the broad phase.</summary>
+    void Park(RigidBody rb)
+    {
+        var jb = rb.Body!;
         foreach (var c in rb.Colliders)
         {
             triggers.Forget(c);
             contacts.Forget(c);
         }
-        LiftShapes(rb);
         jb.Velocity = Vector3.Zero;
         jb.AngularVelocity = Vector3.Zero;
         // Shapeless and still, it would stay awake for good with deactivation off; asleep, the step skips it.

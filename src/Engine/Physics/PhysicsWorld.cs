@@ -277,6 +277,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     void AddShape(Collider c, JRigidBody jb, RigidBodyShape shape)
     {
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        KeepShape(c, shape);
+    }
+
+    /// <summary>Makes the shape the collider's own, whether or not it sits on a body in the broad phase now.</summary>
+    void KeepShape(Collider c, RigidBodyShape shape)
+    {
         shapeEpoch++;
         c.Shapes.Add(shape);
         shapeOwners[shape.ShapeId] = c;
@@ -324,7 +330,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         jb.EnableCcd = false;   // switched on step by step while the body is fast, see PrepareBodies
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Body = jb;
-        bodies.Add(rb);
 
         // Colliders and wheels below that are already live move onto this body.
         colliderScratch.Clear();
@@ -349,12 +354,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (!rb.Colliders.Contains(c)) rb.Colliders.Add(c);
         }
         RebuildBodyShapes(rb);
+        if (!rb.Simulated)
+        {
+            // Switched on while out of the simulation: its shapes were kept off the broad phase above, and
+            // it stays out of the stepped bodies until PutBack gives it its velocities.
+            Park(rb);
+            return;
+        }
+        bodies.Add(rb);
         if (!rb.IsKinematic)
         {
             jb.Velocity = rb.StoredVelocity;
             jb.AngularVelocity = rb.StoredAngularVelocity;
         }
-        if (!rb.Simulated) TakeOut(rb);
     }
 
     internal void Unregister(RigidBody rb)
@@ -506,7 +518,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
             JQuaternion turn = piece.Rotation;
             JMatrix linear = JMatrix.CreateFromQuaternion(turn);
             var shape = new TransformedShape(piece.Shape, translation, linear);
-            AddShape(c, jb, shape);
+            // A body out of the simulation holds its shapes off the broad phase (see LiftShapes): they are
+            // kept ready for PutBack instead of being put into the tree only to be taken out again.
+            if (rb.Simulated) AddShape(c, jb, shape);
+            else KeepShape(c, shape);
             c.JitterBody = jb;
             if (c.IsTrigger) continue;
             shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox bounds);
@@ -528,7 +543,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (rb.IsKinematic) jb.SetMassInertia(rb.Mass);
         else jb.SetMassInertia(inertia, rb.Mass);
         PlaceBody(rb);
-        if (!rb.Simulated) LiftShapes(rb);
     }
 
     static JSymmetricMatrix Add(JSymmetricMatrix a, JSymmetricMatrix b) =>

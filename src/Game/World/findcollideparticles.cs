@@ -33,7 +33,7 @@ internal sealed class findcollideparticles : Behaviour
     {
         emitter = Object.Get<ParticleEmitter>();
         // The list the emitter's particles are sorted into, made now rather than at the first crash.
-        if (emitter is not null && kept.Length < emitter.Particles.Length) kept = new Particle[emitter.Particles.Length];
+        if (emitter is not null) SizeKept(emitter.Particles);
         if (explosionObject is null || !IsOneShot(explosionObject)) return;   // only one-shots are kept ready
         // All alight at once and then spent: the engine's lists of live behaviours and emitters grow now to hold
         // every copy together, not in play when a shower first sets that many off.
@@ -49,7 +49,7 @@ internal sealed class findcollideparticles : Behaviour
         if (emitter is null) return;
         var list = emitter.Particles;
         int n = emitter.ParticleCount;
-        if (kept.Length < n) kept = new Particle[list.Length];
+        SizeKept(list);
         int k = 0;
         for (int i = 0; i < n; i++)
         {
@@ -61,6 +61,12 @@ internal sealed class findcollideparticles : Behaviour
             if (explosionObject is not null) Burst(explosionObject, list[i].Position);
         }
         if (k != n) emitter.SetParticles(kept, k);
+    }
+
+    /// <summary>The kept list holds as many as the emitter's own list, so every live particle fits.</summary>
+    void SizeKept(Particle[] list)
+    {
+        if (kept.Length < list.Length) kept = new Particle[list.Length];
     }
 
     void Burst(SceneObject template, System.Numerics.Vector3 at)
