@@ -39,7 +39,8 @@ static unsafe class BareRenderRun
         var snapshot = Snapshot();
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(1280, 720, "Bayline bare");
-        var lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(LitVariant.LitWith(shadows: true, pointLights: 0)));
+        var variant = LitVariant.LitWith(shadows: true, pointLights: 0);
+        var lit = LoadShaderFromMemory(Shaders.LitVertex(variant), Shaders.LitFragment(variant));
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(lit, "matModel");
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(lit, "matNormal");
         var depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);

@@ -14,15 +14,19 @@ sealed unsafe class GpuMesh : IDisposable
 
     readonly Mesh[] parts;
 
-    GpuMesh(Mesh[] parts)
+    GpuMesh(Mesh[] parts, bool flatNormals)
     {
         this.parts = parts;
+        FlatNormals = flatNormals;
     }
+
+    /// <summary>Every triangle has the same normal at its three corners: lit with the flat-normal programs.</summary>
+    public bool FlatNormals { get; }
 
     public ReadOnlySpan<Mesh> Parts => parts;
 
     /// <summary>A mesh with nothing on the GPU, for code that merges geometry without a window (tests).</summary>
-    internal static GpuMesh Nothing() => new([]);
+    internal static GpuMesh Nothing() => new([], false);
 
     public long LastUsedFrame { get; set; }
 
@@ -34,7 +38,19 @@ sealed unsafe class GpuMesh : IDisposable
         var parts = MeshSplitter.Split(indices, positions.Length, MaxVerticesPerPart);
         var meshes = new Mesh[parts.Count];
         for (int i = 0; i < parts.Count; i++) meshes[i] = UploadPart(positions, normals, uvs, indices, colours, parts[i]);
-        return new GpuMesh(meshes);
+        return new GpuMesh(meshes, HasFlatNormals(normals, indices));
+    }
+
+    /// <summary>Whether each triangle's three corners carry one and the same normal.</summary>
+    internal static bool HasFlatNormals(Vector3[] normals, int[] indices)
+    {
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var n = normals[indices[i]];
+            if (normals[indices[i + 1]] != n || normals[indices[i + 2]] != n) return false;
+        }
+
+        return true;
     }
 
     static Mesh UploadPart(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, byte[]? colours, MeshSplitter.Part part)

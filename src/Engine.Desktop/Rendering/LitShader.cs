@@ -20,7 +20,7 @@ sealed unsafe class LitShader : IDisposable
     public LitShader(LitVariant variant)
     {
         this.variant = variant;
-        Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(variant));
+        Shader = LoadShaderFromMemory(Shaders.LitVertex(variant), Shaders.LitFragment(variant));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"the lit shader ({variant}) did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");

@@ -192,7 +192,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawLit(GpuMesh mesh, EngineMaterial material, in Matrix4x4 toWorld, in BoundingBox bounds, bool tinted = false)
     {
         bool textured = material.MainTexture is not null;
-        var program = ProgramFor(material.Unlit, tinted, textured, bounds);
+        var program = ProgramFor(material.Unlit, tinted, textured, mesh.FlatNormals, bounds);
         if (textured) state.BindTexture(cache.Texture(material.MainTexture).Id);
         var scale = material.TextureScale;
         var offset = material.TextureOffset;
@@ -207,12 +207,12 @@ sealed unsafe class SceneRenderer : IDisposable
     /// it lies farther than the fog's start, and only the point lights whose range reaches it (past its range a light
     /// adds nothing). Each program gets the frame's light the first time a frame uses it, and is left in use.
     /// </summary>
-    LitShader ProgramFor(bool unlit, bool tinted, bool textured, in BoundingBox bounds)
+    LitShader ProgramFor(bool unlit, bool tinted, bool textured, bool flatNormals, in BoundingBox bounds)
     {
         bool fogged = fogOn && FarthestSquared(bounds, eye) > fogStartSquared;
         int lights = unlit ? 0 : LightsReaching(lighting, bounds);
         var variant = unlit ? LitVariant.UnlitWith(fogged, tinted, textured)
-            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), BitOperations.PopCount((uint)lights), fogged, tinted, textured);
+            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), BitOperations.PopCount((uint)lights), fogged, tinted, textured, flatNormals);
         var program = litShaders.Get(variant);
         if (program.PreparedFrame != frame)
         {

@@ -6,8 +6,17 @@ static class Shaders
     /// <summary>Point lights a surface takes at most; the uniform arrays are this long in every variant.</summary>
     public const int MaxPointLights = 4;
 
-    public const string LitVertex = """
+    /// <summary>
+    /// The lit vertex shader; a mesh whose triangles each have one normal at all three corners hands its normal on
+    /// flat, so a pixel neither interpolates it nor normalises it again.
+    /// </summary>
+    public static string LitVertex(LitVariant variant) => $"""
         #version 330
+        #define FLAT_NORMALS {(variant.FlatNormals ? 1 : 0)}
+        {LitVertexBody}
+        """;
+
+    const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -19,7 +28,11 @@ static class Shaders
         uniform vec4 uvTransform; // scale xy, offset zw
         out vec3 fragPosition;
         out vec2 fragTexCoord;
+        #if FLAT_NORMALS
+        flat out vec3 fragNormal;
+        #else
         out vec3 fragNormal;
+        #endif
         out vec3 fragShadowPos;
         flat out vec4 fragTint;
         void main()
@@ -48,13 +61,18 @@ static class Shaders
         #define FOG {(variant.Fog ? 1 : 0)}
         #define TINTED {(variant.Tinted ? 1 : 0)}
         #define TEXTURED {(variant.Textured ? 1 : 0)}
+        #define FLAT_NORMALS {(variant.FlatNormals ? 1 : 0)}
         {LitFragmentBody}
         """;
 
     const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        #if FLAT_NORMALS
+        flat in vec3 fragNormal;
+        #else
         in vec3 fragNormal;
+        #endif
         in vec3 fragShadowPos;
         flat in vec4 fragTint;
         uniform sampler2D texture0;
@@ -101,7 +119,12 @@ static class Shaders
         #endif
             vec3 colour = albedo.rgb;
         #if LIT
+        #if FLAT_NORMALS
+            // Normalised once at the corner, and the same over the whole triangle.
+            vec3 n = fragNormal;
+        #else
             vec3 n = normalize(fragNormal);
+        #endif
             float ndl = max(dot(n, -sunDirection), 0.0);
         #if SHADOWS
             // Where the face turns from the sun, ndl is nought and the sun adds nothing, shadow or not.
@@ -188,23 +211,27 @@ static class Shaders
 /// <summary>
 /// Which lit program a surface is drawn with: unlit, or lit with or without the sun's shadow and with some point
 /// lights; with or without fog, which a surface wholly nearer than where the fog starts does without; tinted by
-/// its vertices' colours (merged parts of a model) or not; and with a texture or with its colour alone.
+/// its vertices' colours (merged parts of a model) or not; with a texture or with its colour alone; and, lit, with
+/// one normal a triangle (boxes, floors, walls) or normals that curve across it.
 /// </summary>
-readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights, bool Fog = true, bool Tinted = false, bool Textured = true)
+readonly record struct LitVariant(bool Lit, bool Shadows, int PointLights, bool Fog = true, bool Tinted = false, bool Textured = true,
+    bool FlatNormals = false)
 {
     public static readonly LitVariant Unlit = new(false, false, 0);
 
-    public static LitVariant LitWith(bool shadows, int pointLights, bool fog = true, bool tinted = false, bool textured = true) =>
-        new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights), fog, tinted, textured);
+    public static LitVariant LitWith(bool shadows, int pointLights, bool fog = true, bool tinted = false, bool textured = true, bool flatNormals = false) =>
+        new(true, shadows, Math.Clamp(pointLights, 0, Shaders.MaxPointLights), fog, tinted, textured, flatNormals);
 
     public static LitVariant UnlitWith(bool fog, bool tinted = false, bool textured = true) => new(false, false, 0, fog, tinted, textured);
 
-    /// <summary>Variants of one kind (fog, tint and texture alike): unlit, then lit without and with shadows by point lights.</summary>
-    const int PerKind = 1 + 2 * (Shaders.MaxPointLights + 1);
+    const int PerLighting = Shaders.MaxPointLights + 1;
+
+    /// <summary>Variants of one kind (fog, tint and texture alike): unlit, then lit without and with shadows by point lights, curved then flat.</summary>
+    const int PerKind = 1 + 4 * PerLighting;
 
     /// <summary>Where in a table of every variant this one sits.</summary>
     public int Index => ((Tinted ? 4 : 0) + (Fog ? 2 : 0) + (Textured ? 1 : 0)) * PerKind
-        + (Lit ? 1 + (Shadows ? Shaders.MaxPointLights + 1 : 0) + PointLights : 0);
+        + (Lit ? 1 + (FlatNormals ? 2 * PerLighting : 0) + (Shadows ? PerLighting : 0) + PointLights : 0);
 
     public const int Count = 8 * PerKind;
 }
