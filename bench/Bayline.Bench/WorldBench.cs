@@ -4,6 +4,7 @@ using Bayline.Engine.Effects;
 using Bayline.Engine.Physics;
 using Bayline.Game.Content.Courses;
 using Bayline.Game.Level;
+using Bayline.Game.Navigation;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
 using Bayline.Game.World;
@@ -42,7 +43,7 @@ public class WorldBench : IQuickMeasure
             RoadLevels.ChooseWithoutScreen(PlayLevelBench.HeaviestLevel("Road"));
             host.Engine.Scenes.OpenFirst(kind.Name);
             host.Step();
-            var cars = host.Engine.Objects.Where(o => o.Tag == TrafficCar.Tag).ToList();
+            var cars = host.Engine.Objects.Where(o => o.Tag == Tags.TrafficCar).ToList();
             double with = QuickMode.MedianMicroseconds(host.Step, warmup: 3000, samples: 31, innerRepeats: 20, untilCompiled: true);
             double bytes = QuickMode.BytesPerCall(host.Step, warmup: 50, calls: 500);
             foreach (var car in cars) car.SetActive(false);

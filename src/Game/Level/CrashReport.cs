@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Level;
 
@@ -15,7 +16,7 @@ internal static class CrashReport
     public static string? WhatWasHit(SceneObject? hit)
     {
         if (hit is null) return null;
-        if (hit.CompareTag(PlayerDetection.TrafficCarTag)) return "a traffic car";
+        if (hit.CompareTag(Tags.TrafficCar)) return "a traffic car";
         string name = hit.Name;
         if (Starts(name, "safety plane")) return "the edge of the deck";
         if (Starts(name, "parked car")) return "a parked car";

@@ -14,8 +14,6 @@ namespace Bayline.Game.Level;
 internal sealed class PlayerDetection : Behaviour
 {
     public const int ObstacleLayer = Layers.Obstacles;
-    public const string TrafficCarTag = Tags.TrafficCar;
-    public const string BodyTag = Tags.TrafficBody;
 
     /// <summary>
     /// The watch created last in the run of the engine running here; the level controller reads its
@@ -48,7 +46,7 @@ internal sealed class PlayerDetection : Behaviour
         Over = false;
         FirstHit = null;
         trafficCarBody.Clear();
-        Engine.FindAllByTag(BodyTag, trafficCarBody);
+        Engine.FindAllByTag(Tags.TrafficBody, trafficCarBody);
     }
 
     protected override void OnCollisionBegin(Collision collision) => Detect(collision.OtherObject, collision.Point);
@@ -63,7 +61,7 @@ internal sealed class PlayerDetection : Behaviour
             Highlight(hit);
             Trip(hit, point);
         }
-        if (hit.CompareTag(TrafficCarTag))
+        if (hit.CompareTag(Tags.TrafficCar))
         {
             foreach (var body in trafficCarBody) Highlight(body);
             Trip(hit, point);

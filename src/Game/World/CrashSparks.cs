@@ -23,7 +23,7 @@ internal sealed class CrashSparks : Behaviour
     protected override void OnCollisionBegin(Collision collision)
     {
         if (sparks is null) return;
-        if (collision.OtherLayer != ObstacleLayer && !collision.OtherObject.CompareTag(TrafficCar.Tag)) return;
+        if (collision.OtherLayer != ObstacleLayer && !collision.OtherObject.CompareTag(Tags.TrafficCar)) return;
         // Lift the point off the ground a little so the first rays do not start inside it.
         sparks.Transform.Position = collision.Point + collision.Normal * 0.05f + Vector3.UnitY * 0.05f;
         sparks.EmitBurst(SparksPerHit);

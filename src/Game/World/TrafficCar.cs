@@ -30,8 +30,6 @@ internal sealed record TrafficTuning
 /// </summary>
 internal static class TrafficCar
 {
-    public const string Tag = Tags.TrafficCar;
-    public const string BodyTag = Tags.TrafficBody;
     static readonly string[] PaintedParts = { "Lower body", "Cabin" };
 
     /// <remarks>
@@ -44,9 +42,9 @@ internal static class TrafficCar
         var chassis = CarFactory.BuildChassis(model with { Colour = colour }, scene);
         var root = chassis.Root;
         root.Name = name;
-        root.Tag = Tag;
+        root.Tag = Tags.TrafficCar;
         foreach (var part in PaintedParts)
-            if (chassis.Model.Body.FindChild(part) is { } panel) panel.Tag = BodyTag;
+            if (chassis.Model.Body.FindChild(part) is { } panel) panel.Tag = Tags.TrafficBody;
 
         // The traffic driver sets steering, motor and brakes on the wheels itself, and the wheel scripts
         // place the wheel models: the chassis' own controller and wheel follower stand aside.

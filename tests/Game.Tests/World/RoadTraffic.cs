@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Game.Level;
+using Bayline.Game.Navigation;
 using Bayline.Game.Scenes;
 using Bayline.Game.Scenes.Play;
 using Bayline.Game.Screens;
@@ -20,13 +21,13 @@ sealed class RoadTraffic : IDisposable
         Host.Engine.Scenes.Register(RoadScene.Kind.Name, b =>
         {
             RoadScene.SetUp(b);
-            foreach (var car in b.Roots.SelectMany(r => r.Walk()).Where(o => o.Tag == TrafficCar.Tag))
+            foreach (var car in b.Roots.SelectMany(r => r.Walk()).Where(o => o.Tag == Tags.TrafficCar))
                 car.Add<TrafficContacts>();
         });
         RoadLevels.ChooseWithoutScreen(level);
         Host.Engine.Scenes.OpenFirst(RoadScene.Kind.Name);
         Host.Step();
-        Cars = Host.Engine.Objects.Where(o => o.Tag == TrafficCar.Tag).Select(o => o.Get<AICarScript>()!).ToList();
+        Cars = Host.Engine.Objects.Where(o => o.Tag == Tags.TrafficCar).Select(o => o.Get<AICarScript>()!).ToList();
     }
 
     public HeadlessHost Host { get; }

@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Engine.Physics;
 using Bayline.Game.Level;
+using Bayline.Game.Navigation;
 
 namespace Bayline.Game.Tools.CourseCheck;
 
@@ -13,7 +14,7 @@ internal sealed class ContactProbe : Behaviour
 
     protected override void OnCollisionBegin(Collision collision)
     {
-        if (Touched is null && (collision.OtherObject.Layer == PlayerDetection.ObstacleLayer || collision.OtherObject.CompareTag(PlayerDetection.TrafficCarTag)))
+        if (Touched is null && (collision.OtherObject.Layer == PlayerDetection.ObstacleLayer || collision.OtherObject.CompareTag(Tags.TrafficCar)))
             Touched = PathOf(collision.OtherObject);
     }
 
