@@ -125,8 +125,15 @@ public sealed partial class GameEngine
         }
     }
 
+    /// <summary>
+    /// Times a behaviour has come live: on a new object, on one switched on, or added or enabled on an active one.
+    /// Something waiting for a behaviour to appear need look for it again only once this has moved.
+    /// </summary>
+    public long WakeCount { get; private set; }
+
     void Wake(Behaviour b)
     {
+        WakeCount++;
         if (!b.created)
         {
             b.created = true;

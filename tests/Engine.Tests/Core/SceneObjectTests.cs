@@ -32,6 +32,30 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void The_wake_count_moves_whenever_a_behaviour_comes_live_and_at_no_other_time()
+    {
+        using var t = new TestHost().Start(b => b.Create("floor"));
+        var e = t.Engine;
+        var steps = new (string What, Action Do, bool Moves)[]
+        {
+            ("a frame", () => t.Host.Step(), false),
+            ("an object made with a behaviour", () => e.CreateObject("bay").Add<Recorder>(), true),
+            ("a behaviour added to an active object", () => e.FindByName("floor")!.Add<Recorder>(), true),
+            ("an object switched off", () => e.FindByName("bay")!.SetActive(false), false),
+            ("frames with it off", () => { t.Host.Step(); t.Host.Step(); }, false),
+            ("an object switched on", () => e.Objects.First(o => o.Name == "bay").SetActive(true), true),
+            ("a behaviour disabled", () => e.FindByName("floor")!.Get<Recorder>()!.Enabled = false, false),
+            ("a behaviour enabled", () => e.FindByName("floor")!.Get<Recorder>()!.Enabled = true, true),
+        };
+        foreach (var (what, act, moves) in steps)
+        {
+            long before = e.WakeCount;
+            act();
+            Assert.True(moves == (e.WakeCount != before), $"{what}: {before} -> {e.WakeCount}");
+        }
+    }
+
+    [Fact]
     public void Copying_a_template_copies_children_and_behaviours_and_points_inner_references_at_the_copy()
     {
         using var t = new TestHost().Start(b =>

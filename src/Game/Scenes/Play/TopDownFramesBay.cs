@@ -12,10 +12,18 @@ internal sealed class TopDownFramesBay : Behaviour
 {
     public DrivingCamera? Camera { get; set; }
 
-    // Each level switches its own course on, so the bay is looked up again whenever the one held is off.
+    long lookedAt = -1;
+
+    // Each level switches its own course on, so the bay is looked up again when the one held goes off; while
+    // there is none, only once something new has come live since the last look, not by searching every frame.
     protected override void OnFrame()
     {
-        if (Camera is null || Camera.Interest is { Object.ActiveInHierarchy: true }) return;
+        if (Camera is null) return;
+        var held = Camera.Interest;
+        if (held is { Object.ActiveInHierarchy: true }) return;
+        long woken = Engine.WakeCount;
+        if (held is null && woken == lookedAt) return;
+        lookedAt = woken;
         Camera.Interest = Engine.FindFirst<ParkingBay>()?.Transform;
     }
 }
