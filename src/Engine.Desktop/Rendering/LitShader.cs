@@ -9,7 +9,7 @@ sealed unsafe class LitShader : IDisposable
 {
     readonly LitVariant variant;
     readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, shadowMap,
-        fogColor, fogRange, fogRay, pointPosition, pointColor, pointReach, mvp, matModel, matNormal, colDiffuse;
+        fogColor, fogRange, fogRay, fogEye, pointPosition, pointColor, pointReach, mvp, matModel, matNormal, colDiffuse;
 
     // What the program holds now, so a draw sends only what differs from the one before.
     Vector4 colour, uv;
@@ -33,6 +33,7 @@ sealed unsafe class LitShader : IDisposable
         fogColor = GetShaderLocation(Shader, "fogColor");
         fogRange = GetShaderLocation(Shader, "fogRange");
         fogRay = GetShaderLocation(Shader, "fogRay");
+        fogEye = GetShaderLocation(Shader, "fogEye");
         pointPosition = GetShaderLocation(Shader, "pointPosition");
         pointColor = GetShaderLocation(Shader, "pointColor");
         pointReach = GetShaderLocation(Shader, "pointReach");
@@ -62,6 +63,7 @@ sealed unsafe class LitShader : IDisposable
             Vec4(fogColor, f.FogColor);
             Vec2(fogRange, f.FogRange);
             Vec4(fogRay, f.FogRay);
+            if (variant.PointLights > 0) Vec3(fogEye, f.Eye);
         }
 
         if (!variant.Lit) return;
@@ -160,8 +162,11 @@ sealed class FrameLighting
     public Vector3 SunColor;
     public Vector3 Ambient;
     public Vector4 FogColor;
-    public Vector2 FogRange = new(1e6f, 1e6f + 1f);
+    /// <summary>Where the fog starts, and one over the distance it takes to thicken fully.</summary>
+    public Vector2 FogRange = new(1e6f, 1f);
     public Vector4 FogRay;
+    /// <summary>The camera's position, for fog measured from a pixel's world position.</summary>
+    public Vector3 Eye;
     public uint ShadowTextureId;
     public int PointCount;
     public readonly Vector3[] PointPositions = new Vector3[Shaders.MaxPointLights];

@@ -136,6 +136,7 @@ sealed unsafe class SceneRenderer : IDisposable
         fogOn = fog.Enabled && fog.Color.A > 0f;
         fogStartSquared = fog.Start > 0f ? fog.Start * fog.Start : 0f;
         eye = camPosition;
+        lighting.Eye = camPosition;
         frame++;
         state.Begin();
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
@@ -384,12 +385,12 @@ sealed unsafe class SceneRenderer : IDisposable
         if (fog.Enabled)
         {
             lighting.FogColor = fog.Color.ToVector4();
-            lighting.FogRange = new Vector2(fog.Start, MathF.Max(fog.End, fog.Start + 0.01f));
+            lighting.FogRange = new Vector2(fog.Start, 1f / MathF.Max(fog.End - fog.Start, 0.01f));
         }
         else
         {
             lighting.FogColor = Vector4.Zero;
-            lighting.FogRange = new Vector2(1e6f, 1e6f + 1f);
+            lighting.FogRange = new Vector2(1e6f, 1f);
         }
 
         // The nearest few point lights to the camera; indoor scenes place more than the shader takes.

@@ -78,7 +78,8 @@ static class Shaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fogRange; // where the fog starts, and 1 / the distance over which it thickens
+        uniform vec3 fogEye; // the camera, for fog measured from the world position
         uniform vec4 fogRay; // a window position to its view ray (x, y at view depth 1): scale xy, offset zw
         #if LIT
         uniform vec3 sunDirection;
@@ -146,10 +147,15 @@ static class Shaders
             colour *= light;
         #endif
         #if FOG
+        #if POINT_LIGHTS > 0
+            // The world position is at hand for the lights already: the distance from it is the cheaper exact one.
+            float dist = length(fragPosition - fogEye);
+        #else
             // The distance to the eye from where the pixel sits in the window and its depth: exact, and cheaper for a
             // software renderer than carrying the world position to every pixel.
             float dist = length(vec3(gl_FragCoord.xy * fogRay.xy + fogRay.zw, 1.0)) / gl_FragCoord.w;
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
+        #endif
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0) * fogColor.a;
             colour = mix(colour, fogColor.rgb, fog);
         #endif
             finalColor = vec4(colour, albedo.a);
