@@ -42,7 +42,6 @@ sealed unsafe class SceneRenderer : IDisposable
     Frustum shadowFrustum;
     bool shadowsOn, fogOn;
     float fogStartSquared;
-    Vector3 eye;
     long frame;
 
     public SceneRenderer(GpuCache cache, Action<string> logError)
@@ -135,7 +134,6 @@ sealed unsafe class SceneRenderer : IDisposable
         var fog = atmosphere.Fog;
         fogOn = fog.Enabled && fog.Color.A > 0f;
         fogStartSquared = fog.Start > 0f ? fog.Start * fog.Start : 0f;
-        eye = camPosition;
         lighting.Eye = camPosition;
         frame++;
         state.Begin();
@@ -210,7 +208,7 @@ sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     LitShader ProgramFor(bool unlit, bool tinted, bool textured, bool flatNormals, in BoundingBox bounds)
     {
-        bool fogged = fogOn && FarthestSquared(bounds, eye) > fogStartSquared;
+        bool fogged = fogOn && FarthestSquared(bounds, lighting.Eye) > fogStartSquared;
         int lights = unlit ? 0 : LightsReaching(lighting, bounds);
         var variant = unlit ? LitVariant.UnlitWith(fogged, tinted, textured)
             : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), BitOperations.PopCount((uint)lights), fogged, tinted, textured, flatNormals);

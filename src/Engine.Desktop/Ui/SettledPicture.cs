@@ -43,7 +43,6 @@ sealed unsafe class SettledPicture : IDisposable
     /// <summary>The copy the screen draws from; none where the picture could not be read back in its own layout.</summary>
     Texture2D shown;
     byte[] wiped = [];
-    Rect within;
     Shader copy;
     Rect[] pieces = new Rect[64];
     int pieceCount;
@@ -101,23 +100,22 @@ sealed unsafe class SettledPicture : IDisposable
 
     /// <summary>
     /// Starts drawing the picture again inside <paramref name="area"/> (whole screen pixels) only, wiped clear
-    /// first; draw the elements, then <see cref="EndWithin"/>. The cells found there before stay: what is drawn
+    /// first; draw the elements, then <see cref="EndWithin"/> with the same area. The cells found there before stay: what is drawn
     /// again holds no ink where there was none.
     /// </summary>
     public void BeginWithin(Rect area)
     {
-        within = area;
         BeginTextureMode(target);
         BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         ClearBackground(Color.Blank);
         PremultipliedPainting.Begin();
     }
 
-    public void EndWithin()
+    public void EndWithin(Rect area)
     {
         EndBlendMode();
         EndScissorMode();
-        if (shown.Id != 0) CopyBack(within);
+        if (shown.Id != 0) CopyBack(area);
         EndTextureMode();
     }
 

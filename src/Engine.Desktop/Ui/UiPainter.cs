@@ -136,7 +136,7 @@ sealed unsafe class UiPainter : IDisposable
                 if (settled.IsKept(i) && ink[i].Overlaps(area)) DrawElement(order[i]);
             }
 
-            settledPicture.EndWithin();
+            settledPicture.EndWithin(area);
         }
 
         paintingPicture = false;
