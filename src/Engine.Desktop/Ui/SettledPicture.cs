@@ -82,6 +82,8 @@ sealed unsafe class SettledPicture : IDisposable
             {
                 pieceCount = FindPieces(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, areas, ref pieces);
                 Show(image);
+                // Room for copying back a wipe as large as any area, made now rather than while driving.
+                foreach (var a in areas) RoomToCopyBack(a);
             }
             else
             {
@@ -138,13 +140,19 @@ sealed unsafe class SettledPicture : IDisposable
     void CopyBack(Rect area)
     {
         if (!Rows(area, target.Texture.Width, target.Texture.Height, out var rows)) return;
-        int bytes = (int)(rows.Width * rows.Height) * 4;
-        if (wiped.Length < bytes) wiped = new byte[bytes];
+        RoomToCopyBack(area);
         fixed (byte* pixels = wiped)
         {
             Rendering.Gl.ReadRgba((int)rows.X, (int)rows.Y, (int)rows.Width, (int)rows.Height, pixels);
             UpdateTextureRec(shown, rows, pixels);
         }
+    }
+
+    void RoomToCopyBack(Rect area)
+    {
+        if (!Rows(area, target.Texture.Width, target.Texture.Height, out var rows)) return;
+        int bytes = (int)(rows.Width * rows.Height) * 4;
+        if (wiped.Length < bytes) wiped = new byte[bytes];
     }
 
     /// <summary>
