@@ -70,8 +70,6 @@ static class ScreenRateRun
         try
         {
             using var engine = new GameEngine(new EngineOptions { DataFolder = dataDir, LogToFile = false });
-            // BAYLINE_SHADOWS=Off|Low|High measures one quality against another.
-            Bayline.Engine.Rendering.RenderWorld.Of(engine).Shadows = Enum.Parse<Bayline.Engine.Rendering.ShadowQuality>(Environment.GetEnvironmentVariable("BAYLINE_SHADOWS") ?? "High", ignoreCase: true);
             var settings = GameSettings.Defaults();
             using var device = DesktopDevice.Install(DeviceProfile.Android, engine.DataFolder);
             SecurePrefs.prefPassword = settings.PrefPassword;
@@ -84,7 +82,15 @@ static class ScreenRateRun
             }
             else if (LevelCatalogue.PlayScenes.Contains(scene)) RoadLevels.ChooseWithoutScreen(PlayLevelBench.HeaviestLevel(scene));
             engine.Scenes.OpenFirst(scene);
-            for (int i = 0; i < Warmup; i++) engine.Frame(backend);
+            // BAYLINE_SHADOWS=Off|Low|High measures one quality against another. Set halfway through the warm-up:
+            // the player's options come with the first frames and bring their own.
+            var quality = Environment.GetEnvironmentVariable("BAYLINE_SHADOWS");
+            for (int i = 0; i < Warmup; i++)
+            {
+                if (i == Warmup / 2 && !string.IsNullOrEmpty(quality))
+                    Bayline.Engine.Rendering.RenderWorld.Of(engine).Shadows = Enum.Parse<Bayline.Engine.Rendering.ShadowQuality>(quality, ignoreCase: true);
+                engine.Frame(backend);
+            }
             // BAYLINE_HUD=0 hides every canvas, to weigh what the screen's interface costs against the world alone.
             if (Environment.GetEnvironmentVariable("BAYLINE_HUD") == "0")
             {

@@ -50,6 +50,25 @@ static unsafe class Gl
         readPixels(x, y, width, height, Rgba, UnsignedByte, into);
     }
 
+    static delegate* unmanaged<void> finish;
+
+    /// <summary>glFinish: returns once everything drawn so far is done.</summary>
+    public static void Finish()
+    {
+        if (finish == null) finish = (delegate* unmanaged<void>)Required("glFinish");
+        finish();
+    }
+
+    const int RendererName = 0x1F01;
+    static delegate* unmanaged<int, byte*> getString;
+
+    /// <summary>What draws for this context, as the driver names it ("llvmpipe (LLVM 15.0.6, 256 bits)").</summary>
+    public static string Renderer()
+    {
+        if (getString == null) getString = (delegate* unmanaged<int, byte*>)Required("glGetString");
+        return Marshal.PtrToStringAnsi((nint)getString(RendererName)) ?? "";
+    }
+
     static nint Required(string name)
     {
         var entry = Entry(name);

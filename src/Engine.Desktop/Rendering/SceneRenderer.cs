@@ -53,7 +53,16 @@ sealed unsafe class SceneRenderer : IDisposable
         litShaders.Get(LitVariant.Unlit);
         depthMvp = depthShader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         shadows = new SunShadows(logError);
+        waitForShadowPass = Gl.Renderer().Contains("llvmpipe", StringComparison.OrdinalIgnoreCase);
     }
+
+    // Mesa's software renderer keeps each finished pass, and the framebuffer it drew into, until it takes that pass's
+    // slot for a new one; and whenever a draw's textures are bound it first rasterises everything drawn so far if one
+    // of them is such a framebuffer. Sampled straight after its pass, the sun's map would cost a whole extra
+    // rasterising pass at each change of program or texture in the lit draws. Waiting for the map's pass to end
+    // lets the frame's next pass take its slot and forget the map: the lit draws then sample it for free. A GPU
+    // has no such cost and would only lose the overlap, so only the software renderer waits.
+    readonly bool waitForShadowPass;
 
     /// <summary>Draw calls of the last frame, both passes; the benchmark reports it.</summary>
     public int DrawCalls { get; private set; }
@@ -83,9 +92,9 @@ sealed unsafe class SceneRenderer : IDisposable
         var world = RenderWorld.Of(engine);
         var atmosphere = world.Atmosphere ?? DefaultAtmosphere;
         var camera = world.ActiveCamera;
-        ClearBackground(ToRaylib(atmosphere.Sky.Ground));
         if (camera is null)
         {
+            ClearBackground(ToRaylib(atmosphere.Sky.Ground));
             sky.DrawAlone(atmosphere.Sky, width, height);
             return;
         }
@@ -120,12 +129,16 @@ sealed unsafe class SceneRenderer : IDisposable
             depthViewProjection = shadows.Static!.ViewProjection;
             shadowFrustum = Frustum.FromViewProjection(depthViewProjection);
             var map = DrawShadowPass(world, staticStale);
+            if (waitForShadowPass) Gl.Finish();
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             lighting.LightViewProjection = depthViewProjection;
             lighting.ShadowTextureId = map.DepthTextureId;
         }
 
         if (!shadowsOn) lighting.ShadowTextureId = cache.White.Id;
+        // Cleared after the sun's pass rather than before it, so the clear begins the pass the lit draws go into
+        // instead of being a pass of its own ahead of the map's.
+        ClearBackground(ToRaylib(atmosphere.Sky.Ground));
 
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
