@@ -37,6 +37,12 @@ sealed class CasterFootprints
     /// <summary>Notes the texels a caster with these world bounds can cover in a map of <paramref name="size"/> seen through <paramref name="viewProjection"/>.</summary>
     public void Add(in BoundingBox bounds, in Matrix4x4 viewProjection, int size)
     {
+        if (TryFootprint(bounds, viewProjection, size, out var r)) Keep(r);
+    }
+
+    /// <summary>The texels a caster with these world bounds can cover in a map of <paramref name="size"/>; false when it lies wholly off the map.</summary>
+    public static bool TryFootprint(in BoundingBox bounds, in Matrix4x4 viewProjection, int size, out (int X0, int Y0, int X1, int Y1) footprint)
+    {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
@@ -56,8 +62,19 @@ sealed class CasterFootprints
         x1 = Math.Clamp(x1, 0, size);
         y0 = Math.Clamp(y0, 0, size);
         y1 = Math.Clamp(y1, 0, size);
-        if (x1 <= x0 || y1 <= y0) return;
-        Keep((x0, y0, x1, y1));
+        footprint = (x0, y0, x1, y1);
+        return x1 > x0 && y1 > y0;
+    }
+
+    /// <summary>Whether any kept rectangle shares a texel with <paramref name="r"/>.</summary>
+    public bool Overlaps((int X0, int Y0, int X1, int Y1) r)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (Overlap(r, rects[i])) return true;
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -65,7 +82,7 @@ sealed class CasterFootprints
     /// past the capacity into the kept one whose area grows least: each copy is a call into the driver, and
     /// overlapping copies would move the same texels twice.
     /// </summary>
-    void Keep((int X0, int Y0, int X1, int Y1) r)
+    public void Keep((int X0, int Y0, int X1, int Y1) r)
     {
         for (int i = 0; i < count; i++)
         {

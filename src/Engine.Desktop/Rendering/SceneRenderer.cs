@@ -31,7 +31,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly ParticleRenderer particles = new();
     readonly ContactShadowRenderer contactShadows = new();
     readonly SkyRenderer sky = new();
-    readonly CasterFootprints footprints = new();
+    readonly CastersInMap<GpuMesh> casters = new();
     readonly FrameLighting lighting = new();
     readonly float[] pointDistances = new float[Shaders.MaxPointLights];
     readonly DrawState state = new();
@@ -264,9 +264,9 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Brings the static map up to date if it is stale, then draws this frame's moving casters over a copy of
-    /// it, seen through the frame's <see cref="depthViewProjection"/> and culled by its <see cref="shadowFrustum"/>.
-    /// Returns the map the lit pass samples.
+    /// Brings the static map up to date if it is stale, then brings the frame's map up to date with the moving
+    /// casters (see <see cref="CastersInMap{TMesh}"/>), seen through the frame's <see cref="depthViewProjection"/> and
+    /// culled by its <see cref="shadowFrustum"/>. Returns the map the lit pass samples.
     /// </summary>
     ShadowMap DrawShadowPass(RenderWorld world, bool staticStale)
     {
@@ -286,10 +286,21 @@ sealed unsafe class SceneRenderer : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
-            footprints.Reset(fullCopyNeeded: true);
         }
 
-        ShadowMap? target = null;
+        ListMovingCasters(world, still.Size, staticStale);
+        if (casters.AnythingToDo) DrawMovingCasters(still);
+        state.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableFramebuffer();
+        return casters.MapIsCurrent ? shadows.Frame : still;
+    }
+
+    /// <summary>Every moving caster in the sun's view this frame: merged parts of models, then single renderers.</summary>
+    void ListMovingCasters(RenderWorld world, int size, bool staticRedrawn)
+    {
+        casters.Begin(staticRedrawn);
         var groups = parts.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
@@ -297,10 +308,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!g.CastShadows || g.Material.Unlit) continue;
             var toWorld = g.Parent.LocalToWorld;
             var bounds = g.LocalBounds.Transformed(toWorld);
-            if (!shadowFrustum.Intersects(bounds)) continue;
-            target ??= StartMovingCasters(still);
-            footprints.Add(bounds, depthViewProjection, still.Size);
-            DrawDepth(g.Mesh, toWorld);
+            if (shadowFrustum.Intersects(bounds)) casters.Add(g, g.Mesh, toWorld, bounds, depthViewProjection, size);
         }
 
         var renderers = world.Renderers;
@@ -310,44 +318,41 @@ sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic ? batcher.IsMerged(r) : parts.IsMerged(r))) continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
-            if (!shadowFrustum.Intersects(bounds)) continue;
-            target ??= StartMovingCasters(still);
-            footprints.Add(bounds, depthViewProjection, still.Size);
-            DrawDepth(cache.Mesh(r.Mesh), toWorld);
+            if (shadowFrustum.Intersects(bounds)) casters.Add(r, cache.Mesh(r.Mesh), toWorld, bounds, depthViewProjection, size);
         }
 
-        state.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        Rlgl.DisableFramebuffer();
-        return target ?? still;
+        casters.Plan();
     }
 
     /// <summary>
-    /// The first moving caster in view: this frame's map becomes the static picture again, copied whole after
-    /// the static map was redrawn and otherwise only where the last frame's casters were drawn.
+    /// Brings the frame's map back to the static picture where the plan says (whole after the static map was
+    /// redrawn), then draws the casters the plan picked on top.
     /// </summary>
-    ShadowMap StartMovingCasters(ShadowMap still)
+    void DrawMovingCasters(ShadowMap still)
     {
         var target = shadows.Frame;
+        var restore = casters.Restore;
         Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, still.FramebufferId);
         Rlgl.BindFramebuffer(RlglExtra.DrawFramebuffer, target.FramebufferId);
-        if (footprints.NeedsFullCopy)
+        if (restore.NeedsFullCopy)
         {
             RlglExtra.BlitFramebuffer(0, 0, still.Size, still.Size, 0, 0, target.Size, target.Size, RlglExtra.DepthBufferBit);
         }
         else
         {
-            for (int i = 0; i < footprints.Count; i++)
+            for (int i = 0; i < restore.Count; i++)
             {
-                var (x0, y0, x1, y1) = footprints[i];
+                var (x0, y0, x1, y1) = restore[i];
                 RlglExtra.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, RlglExtra.DepthBufferBit);
             }
         }
 
-        footprints.Reset();
         BeginDepthPass(target, clear: false);
-        return target;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            ref readonly var c = ref casters[i];
+            if (c.Draw) DrawDepth(c.Mesh, c.Pose);
+        }
     }
 
     static void BeginDepthPass(ShadowMap map, bool clear = true)

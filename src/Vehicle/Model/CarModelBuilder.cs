@@ -130,9 +130,11 @@ public static class CarModelBuilder
             var r = wheel.Add<MeshRenderer>();
             r.Mesh = tyreMesh;
             r.SharedMaterial = tyre;
-            Part(wheel, "Hub", hubMesh, Vector3.Zero, hub);
+            // The hub and the spoke stand out of the tyre by at most a centimetre and a half at its sides, less than a
+            // texel of the sun's map: the tyre's shadow is theirs, and the map is spared two draws a wheel.
+            Part(wheel, "Hub", hubMesh, Vector3.Zero, hub).CastShadows = false;
             // A spoke shows the wheel turning; a plain disc would look still at any speed.
-            Part(wheel, "Spoke", ProceduralMeshes.Box(new Vector3(car.WheelWidth + 0.03f, car.WheelRadius * 1.05f, 0.07f)), Vector3.Zero, trim);
+            Part(wheel, "Spoke", ProceduralMeshes.Box(new Vector3(car.WheelWidth + 0.03f, car.WheelRadius * 1.05f, 0.07f)), Vector3.Zero, trim).CastShadows = false;
             wheels[i] = wheel;
         }
 

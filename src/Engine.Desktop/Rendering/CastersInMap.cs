@@ -1,0 +1,167 @@
+using System.Numerics;
+using Bayline.Engine.Rendering;
+
+namespace Bayline.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Which moving casters the frame's shadow map holds, so the map can keep them from one frame to the next. Each
+/// frame lists the casters in the sun's view; the plan restores from the static map only the texels of casters that
+/// moved or left, and draws again only the casters that moved, with any resting one those restored texels cut into.
+/// A street of parked cars then costs nothing a frame; only what drives is drawn. A caster is known by its identity
+/// (a renderer, a merged group of parts) and counts as moved when its pose or its mesh differs from when it was drawn.
+/// </summary>
+sealed class CastersInMap<TMesh> where TMesh : class
+{
+    public struct Entry
+    {
+        public object Caster;
+        public TMesh Mesh;
+        public Matrix4x4 Pose;
+        public (int X0, int Y0, int X1, int Y1) Footprint;
+
+        /// <summary>Set by <see cref="Plan"/>: drawn into the map this frame.</summary>
+        public bool Draw;
+    }
+
+    struct Kept
+    {
+        public TMesh Mesh;
+        public Matrix4x4 Pose;
+        public (int X0, int Y0, int X1, int Y1) Footprint;
+        public long Frame;
+    }
+
+    readonly Dictionary<object, Kept> kept = new(ReferenceEqualityComparer.Instance);
+    readonly CasterFootprints restore = new();
+    Entry[] entries = new Entry[64];
+    int count;
+    long frame;
+    bool current;
+
+    /// <summary>The casters listed this frame, in the order they were added.</summary>
+    public int Count => count;
+
+    public ref readonly Entry this[int i] => ref entries[i];
+
+    /// <summary>Where the map must be brought back to the static picture before this frame's casters are drawn.</summary>
+    public CasterFootprints Restore => restore;
+
+    /// <summary>
+    /// Whether the frame's map holds the static picture and the kept casters, and so is the map to sample. Until
+    /// a caster first comes into view after the static picture was drawn, the static map itself is.
+    /// </summary>
+    public bool MapIsCurrent => current;
+
+    /// <summary>Whether this frame's plan changes the map at all: something to restore or to draw.</summary>
+    public bool AnythingToDo { get; private set; }
+
+    /// <summary>A new frame; after the static picture was drawn again the frame's map holds nothing that counts.</summary>
+    public void Begin(bool staticRedrawn)
+    {
+        frame++;
+        count = 0;
+        AnythingToDo = false;
+        if (!staticRedrawn) return;
+        current = false;
+        kept.Clear();
+    }
+
+    /// <summary>Lists a caster in the sun's view; one wholly off the map is left out.</summary>
+    public void Add(object caster, TMesh mesh, in Matrix4x4 pose, in BoundingBox bounds, in Matrix4x4 viewProjection, int size)
+    {
+        if (!CasterFootprints.TryFootprint(bounds, viewProjection, size, out var footprint)) return;
+        if (count == entries.Length) Array.Resize(ref entries, count * 2);
+        entries[count++] = new Entry { Caster = caster, Mesh = mesh, Pose = pose, Footprint = footprint };
+    }
+
+    /// <summary>
+    /// Decides what this frame restores and draws. The first frame after a new static picture copies it whole and
+    /// draws every caster; later ones only what changed.
+    /// </summary>
+    public void Plan()
+    {
+        if (!current)
+        {
+            // Nothing in view yet: the static map serves as it is, and no copy is made.
+            if (count == 0) return;
+            restore.Reset(fullCopyNeeded: true);
+            kept.Clear();
+            for (int i = 0; i < count; i++)
+            {
+                ref var e = ref entries[i];
+                e.Draw = true;
+                kept[e.Caster] = new Kept { Mesh = e.Mesh, Pose = e.Pose, Footprint = e.Footprint, Frame = frame };
+            }
+
+            current = true;
+            AnythingToDo = true;
+            return;
+        }
+
+        restore.Reset();
+        bool anyDrawn = false;
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            ref var k = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(kept, e.Caster, out bool known);
+            bool resting = known && ReferenceEquals(k.Mesh, e.Mesh) && SamePlace(k.Pose, e.Pose);
+            // Listed twice in one frame (it should not be): drawn once is enough.
+            if (known && k.Frame == frame) resting = true;
+            if (known && !resting) restore.Keep(k.Footprint);
+            e.Draw = !resting;
+            anyDrawn |= e.Draw;
+            // A resting caster keeps the pose it was drawn at, so its drift is always measured from there.
+            if (resting) k.Frame = frame;
+            else k = new Kept { Mesh = e.Mesh, Pose = e.Pose, Footprint = e.Footprint, Frame = frame };
+        }
+
+        // Casters that left the view, were switched off or stopped casting: their texels go back to the static picture.
+        foreach (var (caster, k) in kept)
+        {
+            if (k.Frame == frame) continue;
+            restore.Keep(k.Footprint);
+            kept.Remove(caster);
+        }
+
+        if (restore.Count > 0)
+        {
+            // A resting caster that a restored rectangle cuts into loses those texels: it is drawn again.
+            for (int i = 0; i < count; i++)
+            {
+                ref var e = ref entries[i];
+                if (e.Draw || !restore.Overlaps(e.Footprint)) continue;
+                e.Draw = true;
+                anyDrawn = true;
+            }
+        }
+
+        AnythingToDo = anyDrawn || restore.Count > 0;
+    }
+
+    /// <summary>How far a resting caster may drift from where it was drawn, in metres, before it counts as moved.</summary>
+    public const float Drift = 0.001f;
+
+    /// <summary>
+    /// Whether a pose is where the caster was drawn, give or take <see cref="Drift"/>: a body at rest still trembles
+    /// by millionths of a metre from one physics step to the next, far less than a texel of the map, and the
+    /// comparison is always with the pose it was drawn at, so the trembling never adds up.
+    /// </summary>
+    internal static bool SamePlace(in Matrix4x4 drawn, in Matrix4x4 now)
+    {
+        // The first three rows turn the model: a point of it five metres from its origin (a bus's end) moves by about
+        // five times their change, so the turn is held to a fifth of the drift.
+        var turn = Vector4.Max(Vector4.Max(Vector4.Abs(Row(drawn, 0) - Row(now, 0)), Vector4.Abs(Row(drawn, 1) - Row(now, 1))),
+            Vector4.Abs(Row(drawn, 2) - Row(now, 2)));
+        var shift = Vector4.Abs(Row(drawn, 3) - Row(now, 3));
+        const float TurnPerMetre = Drift / 5f;
+        return MathF.Max(MathF.Max(turn.X, turn.Y), turn.Z) <= TurnPerMetre && MathF.Max(MathF.Max(shift.X, shift.Y), shift.Z) <= Drift;
+    }
+
+    static Vector4 Row(in Matrix4x4 m, int row) => row switch
+    {
+        0 => new(m.M11, m.M12, m.M13, m.M14),
+        1 => new(m.M21, m.M22, m.M23, m.M24),
+        2 => new(m.M31, m.M32, m.M33, m.M34),
+        _ => new(m.M41, m.M42, m.M43, m.M44),
+    };
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Bayline.Engine.Desktop.Rendering;
+using Bayline.Engine.Rendering;
+
+namespace Bayline.App.Tests;
+
+/// <summary>What the frame's shadow map keeps from one frame to the next, and what a frame restores and draws.</summary>
+public class CastersInMapTests
+{
+    // A map of 100 texels across 100 metres, as in the footprint tests.
+    static readonly Matrix4x4 SunView = Matrix4x4.CreateScale(1f / 50f);
+    const int Size = 100;
+
+    sealed class Car(string name)
+    {
+        public override string ToString() => name;
+    }
+
+    const string Other = "other body";
+
+    /// <summary>A car-sized caster at (x, y) in the sun's view.</summary>
+    static void Add(CastersInMap<string> map, Car car, float x, float y, string mesh = "body")
+    {
+        var bounds = new BoundingBox(new Vector3(x, y, 0), new Vector3(x + 4, y + 2, 1));
+        map.Add(car, mesh, Matrix4x4.CreateTranslation(x, y, 0), bounds, SunView, Size);
+    }
+
+    static string[] Drawn(CastersInMap<string> map)
+    {
+        var drawn = new List<string>();
+        for (int i = 0; i < map.Count; i++)
+        {
+            if (map[i].Draw) drawn.Add(map[i].Caster.ToString()!);
+        }
+
+        return drawn.ToArray();
+    }
+
+    static CastersInMap<string> Settled(Car parked, Car traffic, Car neighbour)
+    {
+        var map = new CastersInMap<string>();
+        map.Begin(staticRedrawn: true);
+        Add(map, parked, -30, -30);
+        Add(map, traffic, 10, 10);
+        Add(map, neighbour, 15, 10.5f);
+        map.Plan();
+        return map;
+    }
+
+    [Fact]
+    public void The_first_frame_after_a_new_static_picture_copies_it_whole_and_draws_every_caster()
+    {
+        Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
+        var map = Settled(parked, traffic, neighbour);
+        Assert.True(map.AnythingToDo);
+        Assert.True(map.Restore.NeedsFullCopy);
+        Assert.True(map.MapIsCurrent);
+        Assert.Equal(["parked", "traffic", "neighbour"], Drawn(map));
+
+        // Drawn afresh again (the sun's view moved a step): the same, even though nothing moved.
+        map.Begin(staticRedrawn: true);
+        Add(map, parked, -30, -30);
+        map.Plan();
+        Assert.True(map.Restore.NeedsFullCopy);
+        Assert.Equal(["parked"], Drawn(map));
+    }
+
+    [Fact]
+    public void Before_any_caster_comes_into_view_the_static_map_serves_and_nothing_is_copied()
+    {
+        var map = new CastersInMap<string>();
+        map.Begin(staticRedrawn: true);
+        map.Plan();
+        Assert.False(map.AnythingToDo);
+        Assert.False(map.MapIsCurrent);
+    }
+
+    [Fact]
+    public void A_frame_where_nothing_moved_restores_and_draws_nothing()
+    {
+        Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
+        var map = Settled(parked, traffic, neighbour);
+        map.Begin(staticRedrawn: false);
+        Add(map, parked, -30, -30);
+        Add(map, traffic, 10, 10);
+        Add(map, neighbour, 15, 10.5f);
+        map.Plan();
+        Assert.False(map.AnythingToDo);
+        Assert.Equal(0, map.Restore.Count);
+        Assert.Empty(Drawn(map));
+        Assert.True(map.MapIsCurrent);
+    }
+
+    [Fact]
+    public void A_moving_caster_has_its_old_texels_restored_and_is_drawn_with_every_resting_one_they_cut_into()
+    {
+        Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
+        var map = Settled(parked, traffic, neighbour);
+        map.Begin(staticRedrawn: false);
+        Add(map, parked, -30, -30);
+        Add(map, traffic, 11, 10);
+        Add(map, neighbour, 15, 10.5f);
+        map.Plan();
+        Assert.True(map.AnythingToDo);
+        Assert.False(map.Restore.NeedsFullCopy);
+        // Where the traffic car was (metres 10..14 by 10..12, texels 60..64 by 60..62), with the rim of two.
+        Assert.Equal(1, map.Restore.Count);
+        Assert.Equal((58, 58, 67, 65), map.Restore[0]);
+        Assert.Equal(["traffic", "neighbour"], Drawn(map));
+    }
+
+    [Fact]
+    public void A_caster_that_leaves_the_view_or_changes_its_mesh_is_restored_or_drawn_again()
+    {
+        Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
+        var map = Settled(parked, traffic, neighbour);
+
+        // The parked car is gone (switched off, or out of the sun's view): its texels go back, nothing is drawn.
+        map.Begin(staticRedrawn: false);
+        Add(map, traffic, 10, 10);
+        Add(map, neighbour, 15, 10.5f);
+        map.Plan();
+        Assert.True(map.AnythingToDo);
+        Assert.Equal(1, map.Restore.Count);
+        Assert.Equal((18, 18, 27, 25), map.Restore[0]);
+        Assert.Empty(Drawn(map));
+
+        // The next frame no longer remembers it.
+        map.Begin(staticRedrawn: false);
+        Add(map, traffic, 10, 10);
+        Add(map, neighbour, 15, 10.5f);
+        map.Plan();
+        Assert.False(map.AnythingToDo);
+
+        // Same place, another mesh (a wreck after a crash): drawn again over its own old texels.
+        map.Begin(staticRedrawn: false);
+        Add(map, traffic, 10, 10, Other);
+        Add(map, neighbour, 15, 10.5f);
+        map.Plan();
+        Assert.Equal(["traffic", "neighbour"], Drawn(map));
+    }
+
+    [Theory]
+    [InlineData(0.000002f, 0f, true)]   // a body at rest trembling between steps
+    [InlineData(0.0009f, 0f, true)]     // under a millimetre
+    [InlineData(0.002f, 0f, false)]     // two millimetres: moved
+    [InlineData(0f, 0.00005f, true)]    // a turn that moves a point 5 m out by a quarter of a millimetre
+    [InlineData(0f, 0.01f, false)]      // a turn that moves it by five centimetres
+    public void A_caster_counts_as_resting_within_a_millimetre_of_where_it_was_drawn(float shift, float turn, bool resting)
+    {
+        var drawn = Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(10, 0, 20);
+        var now = Matrix4x4.CreateRotationY(0.3f + turn) * Matrix4x4.CreateTranslation(10 + shift, 0, 20);
+        Assert.Equal(resting, CastersInMap<string>.SamePlace(drawn, now));
+    }
+
+    [Fact]
+    public void Small_trembles_do_not_add_up_past_the_drift_unseen()
+    {
+        var car = new Car("parked");
+        var map = new CastersInMap<string>();
+        map.Begin(staticRedrawn: true);
+        Add(map, car, 10, 10);
+        map.Plan();
+
+        // Six tenths of a millimetre a frame, always the same way: the first stays put, the second is past the drift.
+        map.Begin(staticRedrawn: false);
+        Add(map, car, 10.0006f, 10);
+        map.Plan();
+        Assert.Empty(Drawn(map));
+        map.Begin(staticRedrawn: false);
+        Add(map, car, 10.0012f, 10);
+        map.Plan();
+        Assert.Equal(["parked"], Drawn(map));
+    }
+}
