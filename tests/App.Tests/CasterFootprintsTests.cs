@@ -8,8 +8,8 @@ namespace Bayline.App.Tests;
 public class CasterFootprintsTests
 {
     // A map of 100 texels across 100 metres: a texel a metre, the map's middle at the origin.
-    static readonly Matrix4x4 SunView = Matrix4x4.CreateScale(1f / 50f);
-    const int Size = 100;
+    internal static readonly Matrix4x4 SunView = Matrix4x4.CreateScale(1f / 50f);
+    internal const int Size = 100;
 
     [Theory]
     [InlineData(10f, 20f, 12f, 25f, 58, 68, 65, 78)] // a car-sized box: its texels and a rim of two

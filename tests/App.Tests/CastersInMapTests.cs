@@ -7,10 +7,6 @@ namespace Bayline.App.Tests;
 /// <summary>What the frame's shadow map keeps from one frame to the next, and what a frame restores and draws.</summary>
 public class CastersInMapTests
 {
-    // A map of 100 texels across 100 metres, as in the footprint tests.
-    static readonly Matrix4x4 SunView = Matrix4x4.CreateScale(1f / 50f);
-    const int Size = 100;
-
     sealed class Car(string name)
     {
         public override string ToString() => name;
@@ -22,8 +18,20 @@ public class CastersInMapTests
     static void Add(CastersInMap<string> map, Car car, float x, float y, string mesh = "body")
     {
         var bounds = new BoundingBox(new Vector3(x, y, 0), new Vector3(x + 4, y + 2, 1));
-        map.Add(car, mesh, Matrix4x4.CreateTranslation(x, y, 0), bounds, SunView, Size);
+        map.Add(car, mesh, Matrix4x4.CreateTranslation(x, y, 0), bounds, CasterFootprintsTests.SunView, CasterFootprintsTests.Size);
     }
+
+    /// <summary>A frame with these cars in view, planned: the first after the static picture was drawn, or a later one.</summary>
+    static void Frame(CastersInMap<string> map, bool staticRedrawn, params (Car Car, float X, float Y)[] cars)
+    {
+        map.Begin(staticRedrawn);
+        foreach (var (car, x, y) in cars) Add(map, car, x, y);
+        map.Plan();
+    }
+
+    static void FirstFrame(CastersInMap<string> map, params (Car Car, float X, float Y)[] cars) => Frame(map, staticRedrawn: true, cars);
+
+    static void NextFrame(CastersInMap<string> map, params (Car Car, float X, float Y)[] cars) => Frame(map, staticRedrawn: false, cars);
 
     static string[] Drawn(CastersInMap<string> map)
     {
@@ -39,11 +47,7 @@ public class CastersInMapTests
     static CastersInMap<string> Settled(Car parked, Car traffic, Car neighbour)
     {
         var map = new CastersInMap<string>();
-        map.Begin(staticRedrawn: true);
-        Add(map, parked, -30, -30);
-        Add(map, traffic, 10, 10);
-        Add(map, neighbour, 15, 10.5f);
-        map.Plan();
+        FirstFrame(map, (parked, -30, -30), (traffic, 10, 10), (neighbour, 15, 10.5f));
         return map;
     }
 
@@ -58,9 +62,7 @@ public class CastersInMapTests
         Assert.Equal(["parked", "traffic", "neighbour"], Drawn(map));
 
         // Drawn afresh again (the sun's view moved a step): the same, even though nothing moved.
-        map.Begin(staticRedrawn: true);
-        Add(map, parked, -30, -30);
-        map.Plan();
+        FirstFrame(map, (parked, -30, -30));
         Assert.True(map.Restore.NeedsFullCopy);
         Assert.Equal(["parked"], Drawn(map));
     }
@@ -69,8 +71,7 @@ public class CastersInMapTests
     public void Before_any_caster_comes_into_view_the_static_map_serves_and_nothing_is_copied()
     {
         var map = new CastersInMap<string>();
-        map.Begin(staticRedrawn: true);
-        map.Plan();
+        FirstFrame(map);
         Assert.False(map.AnythingToDo);
         Assert.False(map.MapIsCurrent);
     }
@@ -80,11 +81,7 @@ public class CastersInMapTests
     {
         Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
         var map = Settled(parked, traffic, neighbour);
-        map.Begin(staticRedrawn: false);
-        Add(map, parked, -30, -30);
-        Add(map, traffic, 10, 10);
-        Add(map, neighbour, 15, 10.5f);
-        map.Plan();
+        NextFrame(map, (parked, -30, -30), (traffic, 10, 10), (neighbour, 15, 10.5f));
         Assert.False(map.AnythingToDo);
         Assert.Equal(0, map.Restore.Count);
         Assert.Empty(Drawn(map));
@@ -96,11 +93,7 @@ public class CastersInMapTests
     {
         Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
         var map = Settled(parked, traffic, neighbour);
-        map.Begin(staticRedrawn: false);
-        Add(map, parked, -30, -30);
-        Add(map, traffic, 11, 10);
-        Add(map, neighbour, 15, 10.5f);
-        map.Plan();
+        NextFrame(map, (parked, -30, -30), (traffic, 11, 10), (neighbour, 15, 10.5f));
         Assert.True(map.AnythingToDo);
         Assert.False(map.Restore.NeedsFullCopy);
         // Where the traffic car was (metres 10..14 by 10..12, texels 60..64 by 60..62), with the rim of two.
@@ -116,20 +109,14 @@ public class CastersInMapTests
         var map = Settled(parked, traffic, neighbour);
 
         // The parked car is gone (switched off, or out of the sun's view): its texels go back, nothing is drawn.
-        map.Begin(staticRedrawn: false);
-        Add(map, traffic, 10, 10);
-        Add(map, neighbour, 15, 10.5f);
-        map.Plan();
+        NextFrame(map, (traffic, 10, 10), (neighbour, 15, 10.5f));
         Assert.True(map.AnythingToDo);
         Assert.Equal(1, map.Restore.Count);
         Assert.Equal((18, 18, 27, 25), map.Restore[0]);
         Assert.Empty(Drawn(map));
 
         // The next frame no longer remembers it.
-        map.Begin(staticRedrawn: false);
-        Add(map, traffic, 10, 10);
-        Add(map, neighbour, 15, 10.5f);
-        map.Plan();
+        NextFrame(map, (traffic, 10, 10), (neighbour, 15, 10.5f));
         Assert.False(map.AnythingToDo);
 
         // Same place, another mesh (a wreck after a crash): drawn again over its own old texels.
@@ -158,18 +145,12 @@ public class CastersInMapTests
     {
         var car = new Car("parked");
         var map = new CastersInMap<string>();
-        map.Begin(staticRedrawn: true);
-        Add(map, car, 10, 10);
-        map.Plan();
+        FirstFrame(map, (car, 10, 10));
 
         // Six tenths of a millimetre a frame, always the same way: the first stays put, the second is past the drift.
-        map.Begin(staticRedrawn: false);
-        Add(map, car, 10.0006f, 10);
-        map.Plan();
+        NextFrame(map, (car, 10.0006f, 10));
         Assert.Empty(Drawn(map));
-        map.Begin(staticRedrawn: false);
-        Add(map, car, 10.0012f, 10);
-        map.Plan();
+        NextFrame(map, (car, 10.0012f, 10));
         Assert.Equal(["parked"], Drawn(map));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bayline.Engine.Rendering;
 
 namespace Bayline.Engine.Desktop.Rendering;
@@ -103,10 +104,8 @@ sealed class CastersInMap<TMesh> where TMesh : class
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
-            ref var k = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(kept, e.Caster, out bool known);
+            ref var k = ref CollectionsMarshal.GetValueRefOrAddDefault(kept, e.Caster, out bool known);
             bool resting = known && ReferenceEquals(k.Mesh, e.Mesh) && SamePlace(k.Pose, e.Pose);
-            // Listed twice in one frame (it should not be): drawn once is enough.
-            if (known && k.Frame == frame) resting = true;
             if (known && !resting) restore.Keep(k.Footprint);
             e.Draw = !resting;
             anyDrawn |= e.Draw;
@@ -150,18 +149,10 @@ sealed class CastersInMap<TMesh> where TMesh : class
     {
         // The first three rows turn the model: a point of it five metres from its origin (a bus's end) moves by about
         // five times their change, so the turn is held to a fifth of the drift.
-        var turn = Vector4.Max(Vector4.Max(Vector4.Abs(Row(drawn, 0) - Row(now, 0)), Vector4.Abs(Row(drawn, 1) - Row(now, 1))),
-            Vector4.Abs(Row(drawn, 2) - Row(now, 2)));
-        var shift = Vector4.Abs(Row(drawn, 3) - Row(now, 3));
-        const float TurnPerMetre = Drift / 5f;
-        return MathF.Max(MathF.Max(turn.X, turn.Y), turn.Z) <= TurnPerMetre && MathF.Max(MathF.Max(shift.X, shift.Y), shift.Z) <= Drift;
+        var d = now - drawn;
+        float turn = MathF.Max(MathF.Max(Largest(d.M11, d.M12, d.M13), Largest(d.M21, d.M22, d.M23)), Largest(d.M31, d.M32, d.M33));
+        return turn <= Drift / 5f && Largest(d.M41, d.M42, d.M43) <= Drift;
     }
 
-    static Vector4 Row(in Matrix4x4 m, int row) => row switch
-    {
-        0 => new(m.M11, m.M12, m.M13, m.M14),
-        1 => new(m.M21, m.M22, m.M23, m.M24),
-        2 => new(m.M31, m.M32, m.M33, m.M34),
-        _ => new(m.M41, m.M42, m.M43, m.M44),
-    };
+    static float Largest(float a, float b, float c) => MathF.Max(MathF.Abs(a), MathF.Max(MathF.Abs(b), MathF.Abs(c)));
 }

@@ -128,8 +128,8 @@ sealed unsafe class SceneRenderer : IDisposable
             // surfaces look the shadow up.
             depthViewProjection = shadows.Static!.ViewProjection;
             shadowFrustum = Frustum.FromViewProjection(depthViewProjection);
-            var map = DrawShadowPass(world, staticStale);
-            if (waitForShadowPass) Gl.Finish();
+            var map = DrawShadowPass(world, staticStale, out bool drew);
+            if (drew && waitForShadowPass) Gl.Finish();
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             lighting.LightViewProjection = depthViewProjection;
             lighting.ShadowTextureId = map.DepthTextureId;
@@ -266,9 +266,10 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Brings the static map up to date if it is stale, then brings the frame's map up to date with the moving
     /// casters (see <see cref="CastersInMap{TMesh}"/>), seen through the frame's <see cref="depthViewProjection"/> and
-    /// culled by its <see cref="shadowFrustum"/>. Returns the map the lit pass samples.
+    /// culled by its <see cref="shadowFrustum"/>. Returns the map the lit pass samples; <paramref name="drew"/> says
+    /// whether either map was drawn into this frame (a frame where nothing moved leaves both as they were).
     /// </summary>
-    ShadowMap DrawShadowPass(RenderWorld world, bool staticStale)
+    ShadowMap DrawShadowPass(RenderWorld world, bool staticStale, out bool drew)
     {
         var still = shadows.Static!;
         state.Begin();
@@ -290,6 +291,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
         ListMovingCasters(world, still.Size, staticStale);
         if (casters.AnythingToDo) DrawMovingCasters(still);
+        drew = staticStale || casters.AnythingToDo;
         state.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
