@@ -128,16 +128,52 @@ public class CastersInMapTests
     }
 
     [Theory]
-    [InlineData(0.000002f, 0f, true)]   // a body at rest trembling between steps
-    [InlineData(0.0009f, 0f, true)]     // under a millimetre
-    [InlineData(0.002f, 0f, false)]     // two millimetres: moved
-    [InlineData(0f, 0.00005f, true)]    // a turn that moves a point 5 m out by a quarter of a millimetre
-    [InlineData(0f, 0.01f, false)]      // a turn that moves it by five centimetres
-    public void A_caster_counts_as_resting_within_a_millimetre_of_where_it_was_drawn(float shift, float turn, bool resting)
+    [InlineData(0.000002f, 0f, 5f, true)]   // a body at rest trembling between steps
+    [InlineData(0.0009f, 0f, 5f, true)]     // under a millimetre
+    [InlineData(0.002f, 0f, 5f, false)]     // two millimetres: moved
+    [InlineData(0f, 0.00005f, 5f, true)]    // a turn that moves a point 5 m out by a quarter of a millimetre
+    [InlineData(0f, 0.00005f, 20f, false)]  // the same turn of a mesh reaching 20 m: a millimetre and more
+    [InlineData(0f, 0.01f, 5f, false)]      // a turn that moves it by five centimetres
+    public void A_caster_counts_as_resting_while_no_point_of_it_has_moved_past_the_drift(float shift, float turn, float reach, bool resting)
     {
         var drawn = Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(10, 0, 20);
         var now = Matrix4x4.CreateRotationY(0.3f + turn) * Matrix4x4.CreateTranslation(10 + shift, 0, 20);
-        Assert.Equal(resting, CastersInMap<string>.SamePlace(drawn, now));
+        Assert.Equal(resting, CastersInMap<string>.SamePlace(drawn, now, CastersInMap<string>.Tremble, reach));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.001f)]    // up close a pixel is finer than a tremble: the tremble holds
+    [InlineData(10f, 0.008f)]     // half a pixel ten metres off
+    [InlineData(60f, 0.025f)]     // far off, held to half a texel of the map
+    public void The_drift_allowed_unseen_is_half_a_pixel_where_the_caster_stands(float distance, float drift)
+    {
+        const float pixelPerMetre = 0.0016f, texel = 0.05f;
+        Assert.Equal(drift, CastersInMap<string>.UnseenDrift(distance, pixelPerMetre, texel), 5);
+    }
+
+    [Fact]
+    public void A_slowly_turning_sign_far_off_is_drawn_again_only_once_it_has_turned_past_its_drift()
+    {
+        var sign = new Car("sign");
+        var map = new CastersInMap<string>();
+        var bounds = new BoundingBox(new Vector3(9, 9, 0), new Vector3(11, 11, 1));
+        void Turned(float angle, bool staticRedrawn = false)
+        {
+            map.Begin(staticRedrawn);
+            map.Add(sign, "board", Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(10, 10, 0), bounds,
+                CasterFootprintsTests.SunView, CasterFootprintsTests.Size, drift: 0.02f, reach: 1f);
+            map.Plan();
+        }
+
+        Turned(0f, staticRedrawn: true);
+        // Four milliradians a frame moves its rim by seven millimetres: two frames stay put, the third is past two centimetres.
+        Turned(0.004f);
+        Assert.Empty(Drawn(map));
+        Turned(0.008f);
+        Assert.Empty(Drawn(map));
+        Turned(0.012f);
+        Assert.Equal(["sign"], Drawn(map));
+        Assert.Equal(1, map.Restore.Count);
     }
 
     [Fact]

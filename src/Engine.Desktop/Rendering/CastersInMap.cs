@@ -9,7 +9,8 @@ namespace Bayline.Engine.Desktop.Rendering;
 /// frame lists the casters in the sun's view; the plan restores from the static map only the texels of casters that
 /// moved or left, and draws again only the casters that moved, with any resting one those restored texels cut into.
 /// A street of parked cars then costs nothing a frame; only what drives is drawn. A caster is known by its identity
-/// (a renderer, a merged group of parts) and counts as moved when its pose or its mesh differs from when it was drawn.
+/// (a renderer, a merged group of parts) and counts as moved when its mesh differs from when it was drawn, or its pose
+/// by more than the drift it was listed with (see <see cref="UnseenDrift"/>).
 /// </summary>
 sealed class CastersInMap<TMesh> where TMesh : class
 {
@@ -19,6 +20,12 @@ sealed class CastersInMap<TMesh> where TMesh : class
         public TMesh Mesh;
         public Matrix4x4 Pose;
         public (int X0, int Y0, int X1, int Y1) Footprint;
+
+        /// <summary>How far the caster may drift from where it was drawn and still count as resting, in metres.</summary>
+        public float Drift;
+
+        /// <summary>How far the mesh reaches from its own origin, in metres: a turn moves its farthest point by this much a radian.</summary>
+        public float Reach;
 
         /// <summary>Set by <see cref="Plan"/>: drawn into the map this frame.</summary>
         public bool Draw;
@@ -67,12 +74,16 @@ sealed class CastersInMap<TMesh> where TMesh : class
         kept.Clear();
     }
 
-    /// <summary>Lists a caster in the sun's view; one wholly off the map is left out.</summary>
-    public void Add(object caster, TMesh mesh, in Matrix4x4 pose, in BoundingBox bounds, in Matrix4x4 viewProjection, int size)
+    /// <summary>
+    /// Lists a caster in the sun's view; one wholly off the map is left out. It counts as resting while it stays within
+    /// <paramref name="drift"/> of where it was drawn; <paramref name="reach"/> is how far its mesh reaches from its origin.
+    /// </summary>
+    public void Add(object caster, TMesh mesh, in Matrix4x4 pose, in BoundingBox bounds, in Matrix4x4 viewProjection, int size,
+        float drift = Tremble, float reach = 5f)
     {
         if (!CasterFootprints.TryFootprint(bounds, viewProjection, size, out var footprint)) return;
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
-        entries[count++] = new Entry { Caster = caster, Mesh = mesh, Pose = pose, Footprint = footprint };
+        entries[count++] = new Entry { Caster = caster, Mesh = mesh, Pose = pose, Footprint = footprint, Drift = drift, Reach = reach };
     }
 
     /// <summary>
@@ -105,7 +116,7 @@ sealed class CastersInMap<TMesh> where TMesh : class
         {
             ref var e = ref entries[i];
             ref var k = ref CollectionsMarshal.GetValueRefOrAddDefault(kept, e.Caster, out bool known);
-            bool resting = known && ReferenceEquals(k.Mesh, e.Mesh) && SamePlace(k.Pose, e.Pose);
+            bool resting = known && ReferenceEquals(k.Mesh, e.Mesh) && SamePlace(k.Pose, e.Pose, e.Drift, e.Reach);
             if (known && !resting) restore.Keep(k.Footprint);
             e.Draw = !resting;
             anyDrawn |= e.Draw;
@@ -137,21 +148,33 @@ sealed class CastersInMap<TMesh> where TMesh : class
         AnythingToDo = anyDrawn || restore.Count > 0;
     }
 
-    /// <summary>How far a resting caster may drift from where it was drawn, in metres, before it counts as moved.</summary>
-    public const float Drift = 0.001f;
+    /// <summary>
+    /// The least drift that counts as moving, in metres: a body at rest still trembles by millionths of a metre from
+    /// one physics step to the next, far less than a texel of the map.
+    /// </summary>
+    public const float Tremble = 0.001f;
 
     /// <summary>
-    /// Whether a pose is where the caster was drawn, give or take <see cref="Drift"/>: a body at rest still trembles
-    /// by millionths of a metre from one physics step to the next, far less than a texel of the map, and the
-    /// comparison is always with the pose it was drawn at, so the trembling never adds up.
+    /// How far a caster <paramref name="distance"/> metres from the camera may drift before its shadow would be seen
+    /// to lag: half a pixel there (<paramref name="pixelPerMetre"/> is a pixel's width one metre from the camera), but
+    /// no more than half a texel of the map (<paramref name="texel"/> metres) and never less than <see cref="Tremble"/>.
+    /// A sign turning slowly far off is then drawn again every few frames rather than every one.
     /// </summary>
-    internal static bool SamePlace(in Matrix4x4 drawn, in Matrix4x4 now)
+    public static float UnseenDrift(float distance, float pixelPerMetre, float texel) =>
+        MathF.Max(Tremble, MathF.Min(0.5f * distance * pixelPerMetre, 0.5f * texel));
+
+    /// <summary>
+    /// Whether a pose is where the caster was drawn, give or take <paramref name="drift"/>: no point of a mesh that
+    /// reaches <paramref name="reach"/> metres from its origin has moved farther along any axis. The comparison is
+    /// always with the pose it was drawn at, so small movements never add up unseen.
+    /// </summary>
+    internal static bool SamePlace(in Matrix4x4 drawn, in Matrix4x4 now, float drift, float reach)
     {
-        // The first three rows turn the model: a point of it five metres from its origin (a bus's end) moves by about
-        // five times their change, so the turn is held to a fifth of the drift.
+        // The first three rows turn the model: a point r from its origin moves along an axis by at most √3·r times
+        // the largest change among them; the fourth row moves every point alike.
         var d = now - drawn;
         float turn = MathF.Max(MathF.Max(Largest(d.M11, d.M12, d.M13), Largest(d.M21, d.M22, d.M23)), Largest(d.M31, d.M32, d.M33));
-        return turn <= Drift / 5f && Largest(d.M41, d.M42, d.M43) <= Drift;
+        return Largest(d.M41, d.M42, d.M43) + 1.7321f * reach * turn <= drift;
     }
 
     static float Largest(float a, float b, float c) => MathF.Max(MathF.Abs(a), MathF.Max(MathF.Abs(b), MathF.Abs(c)));

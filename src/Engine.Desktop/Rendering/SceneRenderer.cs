@@ -44,6 +44,12 @@ sealed unsafe class SceneRenderer : IDisposable
     float fogStartSquared;
     long frame;
 
+    // What decides which moving casters go into the frame's map: the view out to the shadow distance (a caster whose
+    // shadow cannot fall there is left out), and how wide a pixel is a metre from the camera (a caster may drift by
+    // half a pixel where it stands before it is drawn again).
+    Frustum shadowSlice;
+    float pixelPerMetre;
+
     public SceneRenderer(GpuCache cache, Action<string> logError)
     {
         this.cache = cache;
@@ -118,6 +124,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
         var sun = world.Sun;
         PrepareLighting(world, atmosphere, sun, camPosition);
+        lighting.Eye = camPosition;
         bool staticStale = false;
         shadowsOn = sun is not null && sun.CastShadows
             && shadows.Fit(world.Shadows, camPosition, camTransform.Forward, camTransform.Right, camTransform.Up, fov, aspect, camera.NearClip,
@@ -128,6 +135,9 @@ sealed unsafe class SceneRenderer : IDisposable
             // surfaces look the shadow up.
             depthViewProjection = shadows.Static!.ViewProjection;
             shadowFrustum = Frustum.FromViewProjection(depthViewProjection);
+            float reach = MathF.Min(camera.FarClip, MathF.Max(atmosphere.ShadowDistance, camera.NearClip + 1f));
+            shadowSlice = Frustum.FromViewProjection(view * GlMatrices.Perspective(fov, aspect, camera.NearClip, reach));
+            pixelPerMetre = 2f * MathF.Tan(fov * 0.5f) / Math.Max(1, height);
             var map = DrawShadowPass(world, staticStale, out bool drew);
             if (drew && waitForShadowPass) Gl.Finish();
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -147,7 +157,6 @@ sealed unsafe class SceneRenderer : IDisposable
         var fog = atmosphere.Fog;
         fogOn = fog.Enabled && fog.Color.A > 0f;
         fogStartSquared = fog.Start > 0f ? fog.Start * fog.Start : 0f;
-        lighting.Eye = camPosition;
         frame++;
         state.Begin();
         DrawSurfaces(world, viewFrustum, camera.CutAbove);
@@ -289,7 +298,7 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
 
-        ListMovingCasters(world, still.Size, staticStale);
+        ListMovingCasters(world, still, staticStale);
         if (casters.AnythingToDo) DrawMovingCasters(still);
         drew = staticStale || casters.AnythingToDo;
         state.End();
@@ -300,8 +309,10 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Every moving caster in the sun's view this frame: merged parts of models, then single renderers.</summary>
-    void ListMovingCasters(RenderWorld world, int size, bool staticRedrawn)
+    void ListMovingCasters(RenderWorld world, ShadowMap still, bool staticRedrawn)
     {
+        int size = still.Size;
+        float texel = still.Texel;
         casters.Begin(staticRedrawn);
         var groups = parts.Groups;
         for (int i = 0; i < groups.Count; i++)
@@ -310,7 +321,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!g.CastShadows || g.Material.Unlit) continue;
             var toWorld = g.Parent.LocalToWorld;
             var bounds = g.LocalBounds.Transformed(toWorld);
-            if (shadowFrustum.Intersects(bounds)) casters.Add(g, g.Mesh, toWorld, bounds, depthViewProjection, size);
+            if (CastsInView(bounds)) casters.Add(g, g.Mesh, toWorld, bounds, depthViewProjection, size, DriftAt(bounds, texel), Reach(g.LocalBounds));
         }
 
         var renderers = world.Renderers;
@@ -320,11 +331,26 @@ sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic ? batcher.IsMerged(r) : parts.IsMerged(r))) continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
-            if (shadowFrustum.Intersects(bounds)) casters.Add(r, cache.Mesh(r.Mesh), toWorld, bounds, depthViewProjection, size);
+            if (CastsInView(bounds)) casters.Add(r, cache.Mesh(r.Mesh), toWorld, bounds, depthViewProjection, size, DriftAt(bounds, texel), Reach(r.Mesh.Bounds));
         }
 
         casters.Plan();
     }
+
+    /// <summary>In the sun's map, and with a shadow that can fall in the shadowed slice of the view.</summary>
+    bool CastsInView(in BoundingBox bounds) =>
+        shadowFrustum.Intersects(bounds) && ShadowReach.CanReach(bounds, lighting.SunDirection, shadowSlice);
+
+    /// <summary>How far a caster within <paramref name="bounds"/> may drift unseen, from how far it is from the camera.</summary>
+    float DriftAt(in BoundingBox bounds, float texel)
+    {
+        var eye = lighting.Eye;
+        float distance = Vector3.Distance(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
+        return CastersInMap<GpuMesh>.UnseenDrift(distance, pixelPerMetre, texel);
+    }
+
+    /// <summary>How far a mesh reaches from its own origin.</summary>
+    static float Reach(in BoundingBox local) => MathF.Sqrt(FarthestSquared(local, Vector3.Zero));
 
     /// <summary>
     /// Brings the frame's map back to the static picture where the plan says (whole after the static map was

@@ -58,6 +58,9 @@ sealed class ShadowMap : IDisposable
 
     public Matrix4x4 ViewProjection => View * Projection;
 
+    /// <summary>Width of one texel on the ground the map covers, in metres.</summary>
+    public float Texel => 2f / (Projection.M11 * Size);
+
     /// <summary>
     /// Fits the map around the camera's view out to <paramref name="distance"/>: the square, seen along the
     /// sun, that holds the eight corners of that slice of the view. Its side is rounded up to whole steps
