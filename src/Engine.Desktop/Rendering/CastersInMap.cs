@@ -76,7 +76,8 @@ sealed class CastersInMap<TMesh> where TMesh : class
 
     /// <summary>
     /// Lists a caster in the sun's view; one wholly off the map is left out. It counts as resting while it stays within
-    /// <paramref name="drift"/> of where it was drawn; <paramref name="reach"/> is how far its mesh reaches from its origin.
+    /// <paramref name="drift"/> of where it was drawn; <paramref name="reach"/> is how far its mesh reaches from its origin
+    /// (by default a bus's half length).
     /// </summary>
     public void Add(object caster, TMesh mesh, in Matrix4x4 pose, in BoundingBox bounds, in Matrix4x4 viewProjection, int size,
         float drift = Tremble, float reach = 5f)

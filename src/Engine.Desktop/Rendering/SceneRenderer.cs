@@ -135,8 +135,8 @@ sealed unsafe class SceneRenderer : IDisposable
             // surfaces look the shadow up.
             depthViewProjection = shadows.Static!.ViewProjection;
             shadowFrustum = Frustum.FromViewProjection(depthViewProjection);
-            float reach = MathF.Min(camera.FarClip, MathF.Max(atmosphere.ShadowDistance, camera.NearClip + 1f));
-            shadowSlice = Frustum.FromViewProjection(view * GlMatrices.Perspective(fov, aspect, camera.NearClip, reach));
+            float shadowedOut = MathF.Min(camera.FarClip, MathF.Max(atmosphere.ShadowDistance, camera.NearClip + 1f));
+            shadowSlice = Frustum.FromViewProjection(view * GlMatrices.Perspective(fov, aspect, camera.NearClip, shadowedOut));
             pixelPerMetre = 2f * MathF.Tan(fov * 0.5f) / Math.Max(1, height);
             var map = DrawShadowPass(world, staticStale, out bool drew);
             if (drew && waitForShadowPass) Gl.Finish();

@@ -6,7 +6,7 @@ namespace Bayline.Engine.Desktop.Rendering;
 /// <summary>
 /// Where a caster's shadow can fall: its bounds swept along the sun's rays down past its foot. A moving caster whose
 /// shadow cannot reach the shadowed slice of the view is left out of the frame's map, so traffic far down the road
-/// costs no draw there; up close, its contact shadow under it is what the eye reads anyway.
+/// costs no draw there; that far off, the contact shadow under it is what the eye reads anyway.
 /// </summary>
 static class ShadowReach
 {
