@@ -94,3 +94,12 @@ public class CasterFootprintsTests
 
     static BoundingBox Box(float minX, float minY, float maxX, float maxY) => new(new Vector3(minX, minY, 0), new Vector3(maxX, maxY, 1));
 }
+
+/// <summary>A caster's bounds noted as the frame's plan notes them: its footprint, kept where it touches the map.</summary>
+static class FootprintNoting
+{
+    public static void Add(this CasterFootprints footprints, in BoundingBox bounds, in Matrix4x4 viewProjection, int size)
+    {
+        if (CasterFootprints.TryFootprint(bounds, viewProjection, size, out var footprint)) footprints.Keep(footprint);
+    }
+}

@@ -34,12 +34,6 @@ sealed class CasterFootprints
         fullCopy = fullCopyNeeded;
     }
 
-    /// <summary>Notes the texels a caster with these world bounds can cover in a map of <paramref name="size"/> seen through <paramref name="viewProjection"/>.</summary>
-    public void Add(in BoundingBox bounds, in Matrix4x4 viewProjection, int size)
-    {
-        if (TryFootprint(bounds, viewProjection, size, out var r)) Keep(r);
-    }
-
     /// <summary>The texels a caster with these world bounds can cover in a map of <paramref name="size"/>; false when it lies wholly off the map.</summary>
     public static bool TryFootprint(in BoundingBox bounds, in Matrix4x4 viewProjection, int size, out (int X0, int Y0, int X1, int Y1) footprint)
     {

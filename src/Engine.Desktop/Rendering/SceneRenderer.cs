@@ -124,7 +124,6 @@ sealed unsafe class SceneRenderer : IDisposable
 
         var sun = world.Sun;
         PrepareLighting(world, atmosphere, sun, camPosition);
-        lighting.Eye = camPosition;
         bool staticStale = false;
         shadowsOn = sun is not null && sun.CastShadows
             && shadows.Fit(world.Shadows, camPosition, camTransform.Forward, camTransform.Right, camTransform.Up, fov, aspect, camera.NearClip,
@@ -413,6 +412,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void PrepareLighting(RenderWorld world, Atmosphere atmosphere, Light? sun, Vector3 camPosition)
     {
+        lighting.Eye = camPosition;
         lighting.Ambient = atmosphere.Ambient.ToVector3();
         if (sun is not null)
         {
