@@ -44,7 +44,11 @@ public class CastersInMapTests
         return drawn.ToArray();
     }
 
-    static CastersInMap<string> Settled(Car parked, Car traffic, Car neighbour)
+    // Three cars each test starts from: one parked far off, and a traffic car with a neighbour close beside it.
+    readonly Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
+
+    /// <summary>A map that has drawn the three cars once, after a new static picture.</summary>
+    CastersInMap<string> Settled()
     {
         var map = new CastersInMap<string>();
         FirstFrame(map, (parked, -30, -30), (traffic, 10, 10), (neighbour, 15, 10.5f));
@@ -54,8 +58,7 @@ public class CastersInMapTests
     [Fact]
     public void The_first_frame_after_a_new_static_picture_copies_it_whole_and_draws_every_caster()
     {
-        Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
-        var map = Settled(parked, traffic, neighbour);
+        var map = Settled();
         Assert.True(map.AnythingToDo);
         Assert.True(map.Restore.NeedsFullCopy);
         Assert.True(map.MapIsCurrent);
@@ -79,8 +82,7 @@ public class CastersInMapTests
     [Fact]
     public void A_frame_where_nothing_moved_restores_and_draws_nothing()
     {
-        Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
-        var map = Settled(parked, traffic, neighbour);
+        var map = Settled();
         NextFrame(map, (parked, -30, -30), (traffic, 10, 10), (neighbour, 15, 10.5f));
         Assert.False(map.AnythingToDo);
         Assert.Equal(0, map.Restore.Count);
@@ -91,8 +93,7 @@ public class CastersInMapTests
     [Fact]
     public void A_moving_caster_has_its_old_texels_restored_and_is_drawn_with_every_resting_one_they_cut_into()
     {
-        Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
-        var map = Settled(parked, traffic, neighbour);
+        var map = Settled();
         NextFrame(map, (parked, -30, -30), (traffic, 11, 10), (neighbour, 15, 10.5f));
         Assert.True(map.AnythingToDo);
         Assert.False(map.Restore.NeedsFullCopy);
@@ -105,8 +106,7 @@ public class CastersInMapTests
     [Fact]
     public void A_caster_that_leaves_the_view_or_changes_its_mesh_is_restored_or_drawn_again()
     {
-        Car parked = new("parked"), traffic = new("traffic"), neighbour = new("neighbour");
-        var map = Settled(parked, traffic, neighbour);
+        var map = Settled();
 
         // The parked car is gone (switched off, or out of the sun's view): its texels go back, nothing is drawn.
         NextFrame(map, (traffic, 10, 10), (neighbour, 15, 10.5f));
