@@ -202,9 +202,10 @@ public sealed unsafe class DesktopBackend : IBackend
         int width = GetScreenWidth(), height = GetScreenHeight();
         BeginDrawing();
         var ui = UiSystem.Of(engine);
-        // A screen whose backdrop covers the window (the menu, the level selection) leaves nothing of the world to see.
+        // A screen whose backdrop covers the window (the menu, the level selection) leaves nothing of the world to see;
+        // over play, the world is not drawn where the HUD's opaque parts will hide it.
         if (uiPainter.Layout(ui, width, height)) scene.Skip();
-        else scene.Render(engine, width, height);
+        else scene.Render(engine, width, height, uiPainter.CoveredOverWorld);
         uiPainter.Draw(ui);
         engine.RunGuiPass();
         guiPainter.Draw(ui.Gui, engine.Time.FrameCount);

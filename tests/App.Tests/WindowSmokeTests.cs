@@ -36,6 +36,9 @@ public class WindowSmokeTests : IDisposable
             AssertNear(DemoScene.ButtonColor, Pixel(image, 60, 168), "button");
             AssertNear(DemoScene.BarColor, Pixel(image, 60, 120), "filled part of the bar");
             AssertNear(DemoScene.BarBackColor, Pixel(image, 300, 120), "empty part of the bar");
+            // The HUD's opaque parts are left out of the world under them, and only they are: the world is whole
+            // where the button would lie turned upside down, with not one pixel of the bare clear colour.
+            Assert.Equal(0, CountExactly(image, Bayline.Engine.Rendering.SkySettings.Day.Ground, 48, 720 - 227, 267, 67));
             // The title is white text on the panel: some pixels of its box are bright.
             Assert.True(CountBright(image, 48, 44, 200, 44) > 100, "the title text is drawn");
 
@@ -122,6 +125,22 @@ public class WindowSmokeTests : IDisposable
         }
 
         Assert.True(seen.Count > 60, $"the screenshot is nearly uniform ({seen.Count} colours)");
+    }
+
+    static int CountExactly(Image image, EngineColor colour, int x0, int y0, int width, int height)
+    {
+        byte r = EngineColor.ToByte(colour.R), g = EngineColor.ToByte(colour.G), b = EngineColor.ToByte(colour.B);
+        int n = 0;
+        for (int y = y0; y < y0 + height; y++)
+        {
+            for (int x = x0; x < x0 + width; x++)
+            {
+                var c = Pixel(image, x, y);
+                if (c.R == r && c.G == g && c.B == b) n++;
+            }
+        }
+
+        return n;
     }
 
     static int CountBright(Image image, int x0, int y0, int width, int height)

@@ -92,7 +92,11 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A frame in which the world is hidden behind the UI: nothing drawn, nothing counted.</summary>
     public void Skip() => DrawCalls = 0;
 
-    public void Render(GameEngine engine, int width, int height)
+    /// <summary>
+    /// Draws the world on a screen of <paramref name="width"/> by <paramref name="height"/> pixels, leaving out what
+    /// the interface will paint over wholly (<paramref name="covered"/>, screen pixels from the top).
+    /// </summary>
+    public void Render(GameEngine engine, int width, int height, ReadOnlySpan<Bayline.Engine.Ui.Rect> covered = default)
     {
         DrawCalls = 0;
         var world = RenderWorld.Of(engine);
@@ -148,6 +152,7 @@ sealed unsafe class SceneRenderer : IDisposable
         // Cleared after the sun's pass rather than before it, so the clear begins the pass the lit draws go into
         // instead of being a pass of its own ahead of the map's.
         ClearBackground(ToRaylib(atmosphere.Sky.Ground));
+        ScreenCover.Claim(covered, width, height);
 
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));

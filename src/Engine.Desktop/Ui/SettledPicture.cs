@@ -46,6 +46,10 @@ sealed unsafe class SettledPicture : IDisposable
     Shader copy;
     Rect[] pieces = new Rect[64];
     int pieceCount;
+    readonly OpaqueCells covered = new(Cell);
+
+    /// <summary>Where the picture hides what lies under it wholly (screen pixels from the top); the world need not be drawn there.</summary>
+    public ReadOnlySpan<Rect> Covered => covered.Rects;
 
     /// <summary>Pixels the picture puts on the screen each frame.</summary>
     public long DrawnPixels { get; private set; }
@@ -80,7 +84,9 @@ sealed unsafe class SettledPicture : IDisposable
         {
             if (image.Format == PixelFormat.UncompressedR8G8B8A8)
             {
-                pieceCount = FindPieces(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, areas, ref pieces);
+                var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                pieceCount = FindPieces(rgba, image.Width, image.Height, areas, ref pieces);
+                covered.Find(rgba, image.Width, image.Height);
                 Show(image);
                 // Room for copying back a wipe as large as any area, made now rather than while driving.
                 foreach (var a in areas) RoomToCopyBack(a);
@@ -88,6 +94,7 @@ sealed unsafe class SettledPicture : IDisposable
             else
             {
                 pieceCount = WholeAreas(areas);
+                covered.Clear();
                 DropShown();
             }
 
@@ -118,6 +125,7 @@ sealed unsafe class SettledPicture : IDisposable
         EndBlendMode();
         EndScissorMode();
         if (shown.Id != 0) CopyBack(area);
+        else covered.Clear();
         EndTextureMode();
     }
 
@@ -146,6 +154,9 @@ sealed unsafe class SettledPicture : IDisposable
             Rendering.Gl.ReadRgba((int)rows.X, (int)rows.Y, (int)rows.Width, (int)rows.Height, pixels);
             UpdateTextureRec(shown, rows, pixels);
         }
+
+        int width = (int)rows.Width, height = (int)rows.Height;
+        covered.Refresh(wiped.AsSpan(0, width * height * 4), (int)rows.X, target.Texture.Height - (int)rows.Y - height, width, height);
     }
 
     void RoomToCopyBack(Rect area)

@@ -51,13 +51,45 @@ sealed unsafe class UiPainter : IDisposable
     /// <summary>Times a rimmed label's own picture was drawn again.</summary>
     public long OutlinedTextRepaints => outlined.Repaints;
 
-    /// <summary>Lays the canvases out for this frame; returns whether they hide the 3D world entirely.</summary>
+    /// <summary>
+    /// Lays the canvases out for this frame and brings their kept pictures up to date, so what they cover is known
+    /// before the world is drawn under them; returns whether they hide the 3D world entirely.
+    /// </summary>
     public bool Layout(UiSystem ui, int width, int height)
     {
         ui.Layout(width, height);
         screenWidth = width;
         screenHeight = height;
+        Prepare(ui);
         return ui.OverGuiStart > 0 && UiStaticLayer.IsOpaqueBackdrop(ui.DrawOrder[0], width, height);
+    }
+
+    /// <summary>How the canvases under the immediate-mode GUI go on the screen this frame.</summary>
+    enum Drawing { Live, StillPicture, SettledPicture }
+
+    Drawing drawing;
+    int keptStill;
+
+    /// <summary>
+    /// Where the canvases drawn over the world this frame hide it wholly (screen pixels from the top), as laid out
+    /// by <see cref="Layout"/>: the opaque cells of the HUD's kept picture, which goes on the screen every frame.
+    /// </summary>
+    public ReadOnlySpan<Rect> CoveredOverWorld => drawing == Drawing.SettledPicture ? settledPicture.Covered : default;
+
+    void Prepare(UiSystem ui)
+    {
+        var order = ui.DrawOrder;
+        int under = ui.OverGuiStart;
+        keptStill = still.Update(order, under, screenWidth, screenHeight, out bool redraw);
+        if (keptStill > 0)
+        {
+            settled.Invalidate();
+            if (redraw || picture.Texture.Width != screenWidth || picture.Texture.Height != screenHeight) Repaint(order, keptStill);
+            drawing = Drawing.StillPicture;
+            return;
+        }
+
+        drawing = PrepareSettled(order, under) ? Drawing.SettledPicture : Drawing.Live;
     }
 
     /// <summary>Draws the canvases that lie under the immediate-mode GUI, as laid out by <see cref="Layout"/>.</summary>
@@ -65,26 +97,33 @@ sealed unsafe class UiPainter : IDisposable
     {
         var order = ui.DrawOrder;
         int under = ui.OverGuiStart;
-        int kept = still.Update(order, under, screenWidth, screenHeight, out bool redraw);
-        if (kept > 0)
+        switch (drawing)
         {
-            settled.Invalidate();
-            if (redraw || picture.Texture.Width != screenWidth || picture.Texture.Height != screenHeight) Repaint(order, kept);
-            CopyPicture(still.Area);
-            DrawRange(order, kept, under);
-            return;
-        }
+            case Drawing.StillPicture:
+                CopyPicture(still.Area);
+                DrawRange(order, keptStill, under);
+                break;
+            case Drawing.SettledPicture:
+                settledPicture.Draw();
+                for (int i = 0; i < under; i++)
+                {
+                    if (!settled.IsKept(i)) DrawElement(order[i]);
+                }
 
-        if (DrawSettled(order, under)) return;
-        DrawRange(order, 0, under);
+                break;
+            default:
+                DrawRange(order, 0, under);
+                break;
+        }
     }
 
     /// <summary>
     /// Over the 3D world (the play HUD): the elements that stay the same are drawn once into a transparent picture
     /// of the screen, put on it through the cells of it they fill in one draw, and only the rest is drawn each
-    /// frame, over it. Returns false where there is no such picture this frame and everything is to be drawn live.
+    /// frame, over it. Brings that picture up to date; returns false where there is no such picture this frame and
+    /// everything is to be drawn live.
     /// </summary>
-    bool DrawSettled(IReadOnlyList<UiElement> order, int count)
+    bool PrepareSettled(IReadOnlyList<UiElement> order, int count)
     {
         // A window drawn at another scale than its size would blur a picture made at the window's size.
         if (GetRenderWidth() != screenWidth || GetRenderHeight() != screenHeight)
@@ -98,12 +137,6 @@ sealed unsafe class UiPainter : IDisposable
         if (settled.Update(order, count, ink, screenWidth, screenHeight, out bool redraw) == 0) return false;
         if (redraw || !settledPicture.Fits(screenWidth, screenHeight)) RepaintSettled(order, count);
         else if (!settled.Cleared.IsEmpty) RepaintSettledWithin(order, count, settled.Cleared);
-        settledPicture.Draw();
-        for (int i = 0; i < count; i++)
-        {
-            if (!settled.IsKept(i)) DrawElement(order[i]);
-        }
-
         return true;
     }
 
