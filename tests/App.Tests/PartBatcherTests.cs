@@ -140,5 +140,31 @@ public sealed class PartBatcherTests : IDisposable
         Assert.Equal(cube.VertexCount * 5, uploads[^1].Positions.Length);
     }
 
+    [Fact]
+    public void The_renderers_drawn_singly_are_those_neither_merge_holds_and_follow_what_leaves_a_merge()
+    {
+        var statics = new StaticBatcher((p, n, uv, i, c) => GpuMesh.Nothing());
+        var batcher = NewBatcher();
+        var singles = new SingleRenderers();
+        string[] Frame()
+        {
+            statics.Update(World.Renderers);
+            Update(batcher);
+            singles.Update(World.Renderers, World.RendererSetVersion, statics, batcher);
+            return singles.Renderers.Select(r => parts.Single(p => p.Value == r).Key).Order().ToArray();
+        }
+
+        // The spare tyre has no part of its look to merge with, nor the wheel under the car itself.
+        Assert.Equal(["spare tyre", "wheel"], Frame());
+        Assert.Equal(["spare tyre", "wheel"], Frame());
+
+        parts["roof"].SharedMaterial = trim;
+        Assert.Equal(["roof", "spare tyre", "wheel"], Frame());
+
+        // The kerb turns out not to stay where it was: out of the static merge, drawn on its own.
+        parts["kerb"].Transform.LocalPosition += Vector3.UnitX;
+        Assert.Equal(["kerb", "roof", "spare tyre", "wheel"], Frame());
+    }
+
     public void Dispose() => host.Dispose();
 }

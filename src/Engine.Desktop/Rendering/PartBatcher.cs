@@ -36,6 +36,9 @@ sealed class PartBatcher : IDisposable
     /// <summary>Times a group was merged (again); tests and the benchmark read it.</summary>
     public long Merges { get; private set; }
 
+    /// <summary>Goes up each time which renderers are merged may have changed.</summary>
+    public long Version { get; private set; }
+
     readonly record struct Key(Transform Parent, Look Look, bool CastShadows);
 
     /// <summary>What the parts of one merged mesh share; their colours differ and ride on the vertices.</summary>
@@ -114,6 +117,7 @@ sealed class PartBatcher : IDisposable
     /// <summary>Merges the parts under one parent with one look again; fewer than two stay single renderers.</summary>
     void Regroup(Key key, IReadOnlyList<MeshRenderer> renderers)
     {
+        Version++;
         if (groups.Remove(key, out var old))
         {
             drawn.Remove(old);
@@ -175,6 +179,7 @@ sealed class PartBatcher : IDisposable
     /// <summary>Forgets everything; the next update merges the new scene's models from scratch.</summary>
     public void Reset()
     {
+        Version++;
         Clear();
         loose.Clear();
         seenSetVersion = -1;

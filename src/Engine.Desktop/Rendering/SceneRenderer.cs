@@ -28,6 +28,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly GpuCache cache;
     readonly StaticBatcher batcher = new();
     readonly PartBatcher parts = new();
+    readonly SingleRenderers singles = new();
     readonly ParticleRenderer particles = new();
     readonly ContactShadowRenderer contactShadows = new();
     readonly SkyRenderer sky = new();
@@ -111,6 +112,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
         batcher.Update(world.Renderers);
         parts.Update(world.Renderers, world.RendererSetVersion);
+        singles.Update(world.Renderers, world.RendererSetVersion, batcher, parts);
 
         float aspect = width / (float)Math.Max(1, height);
         float fov = camera.FieldOfView * MathF.PI / 180f;
@@ -194,11 +196,11 @@ sealed unsafe class SceneRenderer : IDisposable
             DrawLit(g.Mesh, g.Material, toWorld, bounds, tinted: true);
         }
 
-        var renderers = world.Renderers;
+        var renderers = singles.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || (r.IsStatic ? batcher.IsMerged(r) : parts.IsMerged(r))) continue;
+            if (r.Mesh is null) continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
             if (bounds.Min.Y > cutAbove || !frustum.Intersects(bounds)) continue;
@@ -328,11 +330,11 @@ sealed unsafe class SceneRenderer : IDisposable
             if (CastsInView(bounds)) casters.Add(g, g.Mesh, toWorld, bounds, depthViewProjection, size, DriftAt(bounds, texel), Reach(g.LocalBounds));
         }
 
-        var renderers = world.Renderers;
+        var renderers = singles.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit || (r.IsStatic ? batcher.IsMerged(r) : parts.IsMerged(r))) continue;
+            if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit) continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
             if (CastsInView(bounds)) casters.Add(r, cache.Mesh(r.Mesh), toWorld, bounds, depthViewProjection, size, DriftAt(bounds, texel), Reach(r.Mesh.Bounds));

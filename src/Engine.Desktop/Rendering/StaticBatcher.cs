@@ -220,12 +220,25 @@ sealed class StaticBatcher : IDisposable
     public const float DistanceBand = 10f;
 
     /// <summary>
+    /// How far the camera may move, in metres, before the batches are sorted again: a fraction of a band changes
+    /// the order only among batches at much the same distance, where either order hides as much.
+    /// </summary>
+    public const float ResortAfter = 0.5f;
+
+    long sortedVersion = -1;
+    Vector3 sortedFor;
+
+    /// <summary>
     /// Orders the batches near to far by the nearest point of each to the camera, in material order within a
     /// band of distance, and the floors last, smaller ones first, so hidden pixels fail the depth test before
-    /// the expensive lighting runs. Allocation-free: the order barely changes between frames.
+    /// the expensive lighting runs. Allocation-free: the order barely changes between frames, and is kept while
+    /// the camera stays within <see cref="ResortAfter"/> of where it was last sorted for.
     /// </summary>
     public void SortForView(Vector3 camera)
     {
+        if (sortedVersion == Version && Vector3.DistanceSquared(camera, sortedFor) < ResortAfter * ResortAfter) return;
+        sortedVersion = Version;
+        sortedFor = camera;
         foreach (var b in batches)
         {
             if (b.IsFloor)
