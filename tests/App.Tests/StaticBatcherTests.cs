@@ -171,5 +171,32 @@ public class StaticBatcherTests
         Assert.Equal("sign", NameOf(batcher.Batches[0]));
     }
 
+    [Fact]
+    public void With_the_same_set_of_renderers_each_is_checked_where_it_stood_and_a_change_still_undoes_the_merge()
+    {
+        var a = Renderer("a", grey, new Vector3(1, 0, 0));
+        var b = Renderer("b", grey, new Vector3(3, 0, 0));
+        var car = Renderer("car", grey, new Vector3(5, 0, 0), isStatic: false);
+        MeshRenderer[] scene = [a, b, car];
+        var batcher = NewBatcher();
+
+        batcher.Update(scene, setVersion: 7);
+        batcher.Update(scene, setVersion: 7);
+        Assert.Single(uploads);
+        Assert.True(batcher.IsMerged(a) && batcher.IsMerged(b) && !batcher.IsMerged(car));
+
+        a.Transform.Position += Vector3.UnitX;
+        batcher.Update(scene, setVersion: 7);
+        Assert.False(batcher.IsMerged(a));
+        Assert.True(batcher.IsMerged(b));
+        Assert.Equal(2, uploads.Count);
+
+        // Made static without leaving the scene: merged from the next frame on.
+        car.IsStatic = true;
+        batcher.Update(scene, setVersion: 7);
+        Assert.True(batcher.IsMerged(car));
+        Assert.Equal(3, uploads.Count);
+    }
+
     static string NameOf(StaticBatcher.Batch b) => b.Material.Name;
 }

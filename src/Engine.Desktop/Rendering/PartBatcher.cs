@@ -79,8 +79,11 @@ sealed class PartBatcher : IDisposable
     /// <summary>Checks the merged parts against the live scene, takes in new ones and merges again what changed.</summary>
     public void Update(IReadOnlyList<MeshRenderer> renderers, int rendererSetVersion)
     {
-        foreach (var (r, m) in members)
+        ListMembers();
+        for (int i = 0; i < listedCount; i++)
         {
+            var r = listedRenderers[i];
+            ref readonly var m = ref listedMembers[i];
             if (Unchanged(r, m)) continue;
             loose.Add(r);
             dirty.Add(m.Key);
@@ -100,6 +103,30 @@ sealed class PartBatcher : IDisposable
         if (dirty.Count == 0) return;
         foreach (var key in dirty) Regroup(key, renderers);
         dirty.Clear();
+    }
+
+    // The members in two flat arrays, walked each frame instead of the dictionary; listed again when the merge changes.
+    MeshRenderer[] listedRenderers = [];
+    Member[] listedMembers = [];
+    int listedCount;
+    long listedVersion = -1;
+
+    void ListMembers()
+    {
+        if (listedVersion == Version) return;
+        listedVersion = Version;
+        if (listedRenderers.Length < members.Count)
+        {
+            listedRenderers = new MeshRenderer[members.Count];
+            listedMembers = new Member[members.Count];
+        }
+
+        listedCount = 0;
+        foreach (var (r, m) in members)
+        {
+            listedRenderers[listedCount] = r;
+            listedMembers[listedCount++] = m;
+        }
     }
 
     bool Candidate(MeshRenderer r) =>

@@ -110,7 +110,7 @@ sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        batcher.Update(world.Renderers);
+        batcher.Update(world.Renderers, world.RendererSetVersion);
         parts.Update(world.Renderers, world.RendererSetVersion);
         singles.Update(world.Renderers, world.RendererSetVersion, batcher, parts);
 

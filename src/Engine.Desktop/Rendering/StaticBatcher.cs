@@ -69,8 +69,71 @@ sealed class StaticBatcher : IDisposable
     /// <summary>Whether this renderer is drawn as part of a batch this frame (call after <see cref="Update"/>).</summary>
     public bool IsMerged(MeshRenderer renderer) => members.ContainsKey(renderer) && !unbatchable.Contains(renderer);
 
-    /// <summary>Checks every merged renderer against the live scene, and re-merges if anything changed.</summary>
-    public void Update(IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>
+    /// Checks every merged renderer against the live scene, and re-merges if anything changed. Given the scene's
+    /// <paramref name="setVersion"/> (see <see cref="RenderWorld.RendererSetVersion"/>), a frame whose set of
+    /// renderers is the one seen last checks each renderer where it stood then, without looking it up.
+    /// </summary>
+    public void Update(IReadOnlyList<MeshRenderer> renderers, int setVersion = -1)
+    {
+        if (!dirty && setVersion >= 0 && setVersion == seenSetVersion && renderers.Count == seen.Length && !AnyChanged(renderers)) return;
+        CheckAll(renderers);
+        if (dirty) Rebuild(renderers);
+        Remember(renderers, setVersion);
+    }
+
+    /// <summary>What each renderer of the set seen last was to the merge: none of its business, merged (with its state then), or kept out for good.</summary>
+    enum Standing : byte { Outside, Merged, KeptOut }
+
+    Standing[] seen = [];
+    Member[] seenAs = [];
+    int seenSetVersion = -1;
+
+    void Remember(IReadOnlyList<MeshRenderer> renderers, int setVersion)
+    {
+        seenSetVersion = setVersion;
+        if (seen.Length != renderers.Count)
+        {
+            seen = new Standing[renderers.Count];
+            seenAs = new Member[renderers.Count];
+        }
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            seenAs[i] = default;
+            if (unbatchable.Contains(r)) seen[i] = Standing.KeptOut;
+            else if (members.TryGetValue(r, out seenAs[i])) seen[i] = Standing.Merged;
+            else seen[i] = Standing.Outside;
+        }
+    }
+
+    /// <summary>The renderers as they stood last, checked in place; true where the merge must be done again.</summary>
+    bool AnyChanged(IReadOnlyList<MeshRenderer> renderers)
+    {
+        bool changed = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            switch (seen[i])
+            {
+                case Standing.Merged:
+                    if (!r.IsStatic || r.Mesh is null || Moved(seenAs[i], r)) changed = true;
+                    break;
+                case Standing.Outside:
+                    if (r.IsStatic && r.Mesh is not null) changed = true;
+                    break;
+            }
+        }
+
+        return changed;
+    }
+
+    static bool Moved(in Member m, MeshRenderer r) =>
+        !ReferenceEquals(m.Material, r.SharedMaterial) || !ReferenceEquals(m.Mesh, r.Mesh)
+        || m.TransformVersion != r.Transform.Version || m.CastShadows != r.CastShadows;
+
+    void CheckAll(IReadOnlyList<MeshRenderer> renderers)
     {
         int staticCount = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -80,8 +143,7 @@ sealed class StaticBatcher : IDisposable
             staticCount++;
             if (members.TryGetValue(r, out var m))
             {
-                if (!ReferenceEquals(m.Material, r.SharedMaterial) || !ReferenceEquals(m.Mesh, r.Mesh)
-                    || m.TransformVersion != r.Transform.Version || m.CastShadows != r.CastShadows)
+                if (Moved(m, r))
                 {
                     // Changed after it was merged: it is not really static, so it stays out of merges for good.
                     unbatchable.Add(r);
@@ -95,7 +157,6 @@ sealed class StaticBatcher : IDisposable
         }
 
         if (!dirty && staticCount != members.Count) dirty = true;
-        if (dirty) Rebuild(renderers);
     }
 
     void Rebuild(IReadOnlyList<MeshRenderer> renderers)
@@ -272,6 +333,7 @@ sealed class StaticBatcher : IDisposable
         Clear();
         unbatchable.Clear();
         dirty = true;
+        seenSetVersion = -1;
     }
 
     public void Dispose() => Clear();
