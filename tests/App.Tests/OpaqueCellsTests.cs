@@ -19,10 +19,12 @@ public class OpaqueCellsTests
         return rgba;
     }
 
-    static Rect[] Found(byte[] rgba)
+    static readonly Rect[] WholePicture = [new Rect(0, 0, Width, Height)];
+
+    static Rect[] Found(byte[] rgba, Rect[]? areas = null)
     {
         var cells = new OpaqueCells(Cell);
-        cells.Find(rgba, Width, Height);
+        cells.Find(rgba, Width, Height, areas ?? WholePicture);
         return cells.Rects.ToArray();
     }
 
@@ -54,28 +56,35 @@ public class OpaqueCellsTests
     }
 
     [Fact]
-    public void A_wiped_area_is_tested_again_and_a_cell_reaching_out_of_it_stays_covered_only_if_it_was()
+    public void Only_cells_wholly_inside_the_areas_the_picture_is_shown_through_are_claimed()
+    {
+        var rgba = Picture(255, (0, 0, 64, 48));
+        Assert.Equal([new Rect(16, 0, 16, 32)], Found(rgba, [new Rect(10, 0, 30, 40)]));
+    }
+
+    [Fact]
+    public void After_a_wipe_a_cell_stays_covered_only_if_it_was_and_its_part_inside_the_wipe_still_is()
     {
         var cells = new OpaqueCells(Cell);
         // Opaque everywhere but the cell at (32, 0).
-        var rgba = Picture(255, (0, 0, 32, 48), (48, 0, 16, 48), (32, 16, 16, 32));
-        cells.Find(rgba, Width, Height);
-        Assert.Equal(11, cells.Rects.ToArray().Sum(r => (int)(r.Width * r.Height)) / (Cell * Cell));
+        cells.Find(Picture(255, (0, 0, 32, 48), (48, 0, 16, 48), (32, 16, 16, 32)), Width, Height, WholePicture);
 
-        // Wiped: x 8..40, y 0..16 painted again, left clear from x 8 to 24 and opaque from 24 to 40.
-        const int left = 8, top = 0, w = 32, h = 16;
+        // Wiped: x 8..40, y 0..32 painted again; of its top row only x 24..40 still opaque, its second row all opaque.
+        const int left = 8, top = 0, w = 32, h = 32;
         var wiped = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-            for (int x = 24; x < 40; x++)
-                wiped[((h - 1 - y) * w + (x - left)) * 4 + 3] = 255;
+            for (int x = left; x < left + w; x++)
+                if (y >= 16 || x >= 24) wiped[((h - 1 - y) * w + (x - left)) * 4 + 3] = 255;
         cells.Refresh(wiped, left, top, w, h);
 
         var covered = cells.Rects.ToArray();
         bool Covers(int x, int y) => covered.Any(r => r.Contains(new System.Numerics.Vector2(x + 0.5f, y + 0.5f)));
         Assert.False(Covers(0, 0), "the cell at 0 reaches into the clear part of the wipe");
         Assert.False(Covers(16, 0), "the cell at 16 is half clear now");
-        Assert.False(Covers(32, 0), "the cell at 32 is opaque inside the wipe, but its part outside was never opaque");
+        Assert.False(Covers(32, 0), "the cell at 32 is opaque inside the wipe, but its part outside never was");
         Assert.True(Covers(48, 0), "the cell at 48 lies outside the wipe and stays");
-        Assert.True(Covers(16, 16), "the rows under the wipe stay");
+        Assert.True(Covers(16, 16), "the cell at 16, 16 lies wholly inside the wipe and is still opaque");
+        Assert.True(Covers(0, 16), "the cell at 0, 16 reaches out of the wipe and is still opaque inside it");
+        Assert.True(Covers(16, 32), "the rows under the wipe stay");
     }
 }

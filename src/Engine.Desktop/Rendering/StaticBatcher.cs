@@ -20,6 +20,17 @@ sealed class StaticBatcher : IDisposable
     readonly List<Batch> batches = new();
     bool dirty = true;
 
+    /// <summary>What each renderer of the set seen last was to the merge: none of its business, merged (with its state then), or kept out for good.</summary>
+    enum Standing : byte { Outside, Merged, KeptOut }
+
+    Standing[] seen = [];
+    Member[] seenAs = [];
+    int seenSetVersion = -1;
+
+    // Where the batches were last sorted for, and the merge they were sorted in.
+    long sortedVersion = -1;
+    Vector3 sortedFor;
+
     public StaticBatcher(Uploader? upload = null)
     {
         this.upload = upload ?? GpuMesh.Upload;
@@ -82,13 +93,6 @@ sealed class StaticBatcher : IDisposable
         Remember(renderers, setVersion);
     }
 
-    /// <summary>What each renderer of the set seen last was to the merge: none of its business, merged (with its state then), or kept out for good.</summary>
-    enum Standing : byte { Outside, Merged, KeptOut }
-
-    Standing[] seen = [];
-    Member[] seenAs = [];
-    int seenSetVersion = -1;
-
     void Remember(IReadOnlyList<MeshRenderer> renderers, int setVersion)
     {
         seenSetVersion = setVersion;
@@ -118,7 +122,7 @@ sealed class StaticBatcher : IDisposable
             switch (seen[i])
             {
                 case Standing.Merged:
-                    if (!r.IsStatic || r.Mesh is null || Moved(seenAs[i], r)) changed = true;
+                    if (!r.IsStatic || r.Mesh is null || ChangedSince(seenAs[i], r)) changed = true;
                     break;
                 case Standing.Outside:
                     if (r.IsStatic && r.Mesh is not null) changed = true;
@@ -129,7 +133,7 @@ sealed class StaticBatcher : IDisposable
         return changed;
     }
 
-    static bool Moved(in Member m, MeshRenderer r) =>
+    static bool ChangedSince(in Member m, MeshRenderer r) =>
         !ReferenceEquals(m.Material, r.SharedMaterial) || !ReferenceEquals(m.Mesh, r.Mesh)
         || m.TransformVersion != r.Transform.Version || m.CastShadows != r.CastShadows;
 
@@ -143,7 +147,7 @@ sealed class StaticBatcher : IDisposable
             staticCount++;
             if (members.TryGetValue(r, out var m))
             {
-                if (Moved(m, r))
+                if (ChangedSince(m, r))
                 {
                     // Changed after it was merged: it is not really static, so it stays out of merges for good.
                     unbatchable.Add(r);
@@ -285,9 +289,6 @@ sealed class StaticBatcher : IDisposable
     /// the order only among batches at much the same distance, where either order hides as much.
     /// </summary>
     public const float ResortAfter = 0.5f;
-
-    long sortedVersion = -1;
-    Vector3 sortedFor;
 
     /// <summary>
     /// Orders the batches near to far by the nearest point of each to the camera, in material order within a

@@ -11,7 +11,7 @@ sealed class OpaqueCells
 {
     readonly int cell;
     bool[] opaque = [];
-    int columns, rows, width, height;
+    int columns, rows;
     Rect[] rects = new Rect[16];
     int rectCount;
 
@@ -27,26 +27,42 @@ sealed class OpaqueCells
         rectCount = 0;
     }
 
-    /// <summary>Finds the covered cells of a whole picture read back bottom row first, four bytes a pixel.</summary>
-    public void Find(ReadOnlySpan<byte> rgba, int width, int height)
+    /// <summary>
+    /// Finds the covered cells of a whole picture read back bottom row first, four bytes a pixel, among those lying
+    /// wholly inside one of <paramref name="areas"/>: the picture goes on the screen through its areas only.
+    /// </summary>
+    public void Find(ReadOnlySpan<byte> rgba, int width, int height, ReadOnlySpan<Rect> areas)
     {
-        this.width = width;
-        this.height = height;
         columns = width / cell;
         rows = height / cell;
         if (opaque.Length < columns * rows) opaque = new bool[columns * rows];
         for (int r = 0; r < rows; r++)
+        {
             for (int c = 0; c < columns; c++)
-                opaque[r * columns + c] = AllOpaque(rgba, width, height, 0, 0, c * cell, r * cell, cell, cell);
+            {
+                var square = new Rect(c * cell, r * cell, cell, cell);
+                opaque[r * columns + c] = Inside(square, areas) && AllOpaque(rgba, width, height, 0, 0, c * cell, r * cell, cell, cell);
+            }
+        }
 
         Join();
+    }
+
+    static bool Inside(Rect square, ReadOnlySpan<Rect> areas)
+    {
+        foreach (var a in areas)
+        {
+            if (square.X >= a.X && square.Y >= a.Y && square.Right <= a.Right && square.Bottom <= a.Bottom) return true;
+        }
+
+        return false;
     }
 
     /// <summary>
     /// The picture was painted again inside <paramref name="left"/>, <paramref name="top"/> (screen pixels from the
     /// top) by <paramref name="areaWidth"/> by <paramref name="areaHeight"/>, read back into <paramref name="rgba"/>
-    /// bottom row first. A cell wholly inside is tested afresh; one reaching out of it stays covered only if it was
-    /// and its part inside still is, since what lies outside was not read again.
+    /// bottom row first. Painting again only takes elements out, so a cell stays covered only if it was and its
+    /// part inside the area still is.
     /// </summary>
     public void Refresh(ReadOnlySpan<byte> rgba, int left, int top, int areaWidth, int areaHeight)
     {
@@ -57,13 +73,11 @@ sealed class OpaqueCells
         {
             for (int c = c0; c < c1; c++)
             {
-                int x0 = c * cell, y0 = r * cell;
-                int ix0 = Math.Max(x0, left), iy0 = Math.Max(y0, top);
-                int ix1 = Math.Min(x0 + cell, left + areaWidth), iy1 = Math.Min(y0 + cell, top + areaHeight);
-                bool inside = ix0 == x0 && iy0 == y0 && ix1 == x0 + cell && iy1 == y0 + cell;
                 ref bool covered = ref opaque[r * columns + c];
-                bool partOpaque = AllOpaque(rgba, areaWidth, areaHeight, left, top, ix0, iy0, ix1 - ix0, iy1 - iy0);
-                covered = inside ? partOpaque : covered && partOpaque;
+                if (!covered) continue;
+                int x0 = Math.Max(c * cell, left), y0 = Math.Max(r * cell, top);
+                int x1 = Math.Min((c + 1) * cell, left + areaWidth), y1 = Math.Min((r + 1) * cell, top + areaHeight);
+                covered = AllOpaque(rgba, areaWidth, areaHeight, left, top, x0, y0, x1 - x0, y1 - y0);
             }
         }
 

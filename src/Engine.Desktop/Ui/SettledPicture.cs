@@ -86,7 +86,7 @@ sealed unsafe class SettledPicture : IDisposable
             {
                 var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
                 pieceCount = FindPieces(rgba, image.Width, image.Height, areas, ref pieces);
-                covered.Find(rgba, image.Width, image.Height);
+                covered.Find(rgba, image.Width, image.Height, areas);
                 Show(image);
                 // Room for copying back a wipe as large as any area, made now rather than while driving.
                 foreach (var a in areas) RoomToCopyBack(a);

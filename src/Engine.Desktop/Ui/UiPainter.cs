@@ -29,6 +29,13 @@ sealed unsafe class UiPainter : IDisposable
     readonly SettledPicture settledPicture = new();
     int screenWidth, screenHeight;
 
+    /// <summary>How the canvases under the immediate-mode GUI go on the screen this frame.</summary>
+    enum Drawing { Live, StillPicture, SettledPicture }
+
+    Drawing drawing;
+    /// <summary>The elements the still screen's picture holds this frame, when it is drawn from it.</summary>
+    int keptStill;
+
     public UiPainter(GpuCache cache, FontSet fonts, Utf8Cache utf8)
     {
         this.cache = cache;
@@ -63,12 +70,6 @@ sealed unsafe class UiPainter : IDisposable
         Prepare(ui);
         return ui.OverGuiStart > 0 && UiStaticLayer.IsOpaqueBackdrop(ui.DrawOrder[0], width, height);
     }
-
-    /// <summary>How the canvases under the immediate-mode GUI go on the screen this frame.</summary>
-    enum Drawing { Live, StillPicture, SettledPicture }
-
-    Drawing drawing;
-    int keptStill;
 
     /// <summary>
     /// Where the canvases drawn over the world this frame hide it wholly (screen pixels from the top), as laid out
