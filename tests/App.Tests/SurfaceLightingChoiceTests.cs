@@ -31,6 +31,16 @@ public class SurfaceLightingChoiceTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 1f, 4f)]     // looking along +z from z = -5: the near face, 4 m ahead
+    [InlineData(0f, 0f, -1f, -6f)]   // looking away: the nearest corner lies 6 m behind
+    [InlineData(0.6f, 0f, 0.8f, 2.6f)] // turned: the corner (-1, y, -1), 0.6 * -1 + 0.8 * 4
+    [InlineData(0f, -1f, 0f, -2f)]   // looking down from y = 0: the box's top, 2 m above the eye
+    public void A_surface_lies_past_the_shadow_distance_by_the_view_depth_of_its_nearest_corner(float fx, float fy, float fz, float depth)
+    {
+        Assert.Equal(depth, SceneRenderer.NearestDepth(Box, new Vector3(0, 0, -5), new Vector3(fx, fy, fz)), 4);
+    }
+
+    [Theory]
     [InlineData(10f, 0f, 0f, 11f * 11f + 2f * 2f + 1f, true)]   // the far corner (-1, 2, ±1) right at the start
     [InlineData(10f, 0f, 0f, 11f * 11f + 2f * 2f + 1f - 0.01f, false)]
     [InlineData(0f, 1f, 0f, 1f + 1f + 1f, true)]

@@ -8,7 +8,7 @@ namespace Bayline.Engine.Desktop.Rendering;
 sealed unsafe class LitShader : IDisposable
 {
     readonly LitVariant variant;
-    readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, shadowMap,
+    readonly int lightVP, uvTransform, sunDirection, sunColor, ambientColor, shadowMap, shadowFade,
         fogColor, fogRange, fogRay, fogEye, pointPosition, pointColor, pointReach, mvp, matModel, matNormal, colDiffuse;
 
     // What the program holds now, so a draw sends only what differs from the one before.
@@ -30,6 +30,7 @@ sealed unsafe class LitShader : IDisposable
         sunColor = GetShaderLocation(Shader, "sunColor");
         ambientColor = GetShaderLocation(Shader, "ambientColor");
         shadowMap = GetShaderLocation(Shader, "shadowMap");
+        shadowFade = GetShaderLocation(Shader, "shadowFade");
         fogColor = GetShaderLocation(Shader, "fogColor");
         fogRange = GetShaderLocation(Shader, "fogRange");
         fogRay = GetShaderLocation(Shader, "fogRay");
@@ -72,6 +73,7 @@ sealed unsafe class LitShader : IDisposable
         Vec3(ambientColor, f.Ambient);
         if (!variant.Shadows) return;
         Rlgl.SetUniformMatrix(lightVP, GlMatrices.ToRaylib(f.LightViewProjection));
+        Vec2(shadowFade, f.ShadowFade);
         int unit = ShadowUnit;
         Rlgl.ActiveTextureSlot(ShadowUnit);
         Rlgl.EnableTexture(f.ShadowTextureId);
@@ -158,6 +160,8 @@ sealed class LitShaders : IDisposable
 sealed class FrameLighting
 {
     public Matrix4x4 LightViewProjection = Matrix4x4.Identity;
+    /// <summary>The view depth where sun shadows begin to fade, and one over the depth it takes them to go.</summary>
+    public Vector2 ShadowFade = new(1e6f, 1f);
     public Vector3 SunDirection = new(0, -1, 0);
     public Vector3 SunColor;
     public Vector3 Ambient;

@@ -38,10 +38,13 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly DrawState state = new();
     Matrix4x4 viewProjection;
 
-    // What decides each surface's program this frame: the sun's map (a surface outside it needs no shadow lookup)
-    // and where the fog starts (a surface wholly nearer needs no fog).
+    // What decides each surface's program this frame: the sun's map and the shadow distance, the view depth along
+    // the camera's forward where shadows have faded out (a surface outside the map or wholly past that depth needs
+    // no shadow lookup), and where the fog starts (a surface wholly nearer needs no fog).
     Frustum shadowFrustum;
     bool shadowsOn, fogOn;
+    float shadowedOut;
+    Vector3 viewForward;
     float fogStartSquared;
     long frame;
 
@@ -140,13 +143,15 @@ sealed unsafe class SceneRenderer : IDisposable
             // surfaces look the shadow up.
             depthViewProjection = shadows.Static!.ViewProjection;
             shadowFrustum = Frustum.FromViewProjection(depthViewProjection);
-            float shadowedOut = MathF.Min(camera.FarClip, MathF.Max(atmosphere.ShadowDistance, camera.NearClip + 1f));
+            shadowedOut = MathF.Min(camera.FarClip, MathF.Max(atmosphere.ShadowDistance, camera.NearClip + 1f));
+            viewForward = camTransform.Forward;
             shadowSlice = Frustum.FromViewProjection(view * GlMatrices.Perspective(fov, aspect, camera.NearClip, shadowedOut));
             pixelPerMetre = 2f * MathF.Tan(fov * 0.5f) / Math.Max(1, height);
             var map = DrawShadowPass(world, staticStale, out bool drew);
             if (drew && waitForShadowPass) Gl.Finish();
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
             lighting.LightViewProjection = depthViewProjection;
+            lighting.ShadowFade = new Vector2(shadowedOut * (1f - ShadowFadeShare), 1f / (shadowedOut * ShadowFadeShare));
             lighting.ShadowTextureId = map.DepthTextureId;
         }
 
@@ -230,7 +235,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The cheapest program that draws a surface within <paramref name="bounds"/> exactly as the full one would: the
-    /// shadow lookup only where the sun's map reaches (past its rim the map casts nothing), fog only where some of
+    /// shadow lookup only where the sun's map reaches and nearer than the shadow distance (past either there are
+    /// no sun shadows), fog only where some of
     /// it lies farther than the fog's start, and only the point lights whose range reaches it (past its range a light
     /// adds nothing). Each program gets the frame's light the first time a frame uses it, and is left in use.
     /// </summary>
@@ -239,7 +245,7 @@ sealed unsafe class SceneRenderer : IDisposable
         bool fogged = fogOn && FarthestSquared(bounds, lighting.Eye) > fogStartSquared;
         int lights = unlit ? 0 : LightsReaching(lighting, bounds);
         var variant = unlit ? LitVariant.UnlitWith(fogged, tinted, textured)
-            : LitVariant.LitWith(shadowsOn && shadowFrustum.Intersects(bounds), BitOperations.PopCount((uint)lights), fogged, tinted, textured, flatNormals);
+            : LitVariant.LitWith(shadowsOn && NearestDepth(bounds, lighting.Eye, viewForward) < shadowedOut && shadowFrustum.Intersects(bounds), BitOperations.PopCount((uint)lights), fogged, tinted, textured, flatNormals);
         var program = litShaders.Get(variant);
         if (program.PreparedFrame != frame)
         {
@@ -265,6 +271,17 @@ sealed unsafe class SceneRenderer : IDisposable
         }
 
         return mask;
+    }
+
+    /// <summary>How much of the shadow distance the sun's shadows take to fade out at its end.</summary>
+    const float ShadowFadeShare = 0.2f;
+
+    /// <summary>The view depth of the nearest corner of <paramref name="box"/>, seen from <paramref name="eye"/> looking along <paramref name="forward"/>.</summary>
+    internal static float NearestDepth(in BoundingBox box, Vector3 eye, Vector3 forward)
+    {
+        // Depth is linear in the point, so the nearest corner along each axis is the one the forward points away from.
+        var nearest = new Vector3(forward.X >= 0f ? box.Min.X : box.Max.X, forward.Y >= 0f ? box.Min.Y : box.Max.Y, forward.Z >= 0f ? box.Min.Z : box.Max.Z);
+        return Vector3.Dot(nearest - eye, forward);
     }
 
     /// <summary>The squared distance from <paramref name="point"/> to the farthest corner of <paramref name="box"/>.</summary>

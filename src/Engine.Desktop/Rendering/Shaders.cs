@@ -90,14 +90,16 @@ static class Shaders
         // The map compares depths itself and blends the four nearest results by where the point falls between
         // them (percentage-closer filtering), so shadow edges come out smooth instead of stepped in one lookup.
         uniform sampler2DShadow shadowMap;
+        uniform vec2 shadowFade; // the view depth where sun shadows begin to fade, and 1 / the depth over which they go
 
         float sunVisibility(float ndl)
         {
             vec3 p = fragShadowPos;
             float lit = texture(shadowMap, vec3(p.xy, p.z - mix(0.0025, 0.0006, ndl)));
-            // Shadows fade out towards the rim of the map instead of stopping at a hard line; past its far side there are none.
-            vec2 rim = abs(p.xy * 2.0 - 1.0);
-            return max(mix(lit, 1.0, smoothstep(0.8, 1.0, max(rim.x, rim.y))), step(1.0, p.z));
+            // Shadows fade out towards the shadow distance instead of stopping at a hard line (the map holds the
+            // view out to there, so none can be missing nearer); past the map's far side there are none.
+            float fade = clamp((1.0 / gl_FragCoord.w - shadowFade.x) * shadowFade.y, 0.0, 1.0);
+            return max(mix(lit, 1.0, fade), step(1.0, p.z));
         }
         #endif
         #if LIT && POINT_LIGHTS > 0
