@@ -131,14 +131,28 @@ public class CastersInMapTests
     [InlineData(0.000002f, 0f, 5f, true)]   // a body at rest trembling between steps
     [InlineData(0.0009f, 0f, 5f, true)]     // under a millimetre
     [InlineData(0.002f, 0f, 5f, false)]     // two millimetres: moved
-    [InlineData(0f, 0.00005f, 5f, true)]    // a turn that moves a point 5 m out by a quarter of a millimetre
-    [InlineData(0f, 0.00005f, 20f, false)]  // the same turn of a mesh reaching 20 m: a millimetre and more
+    [InlineData(0f, 0.00015f, 5f, true)]    // a turn that moves the corners of a 10 m box by under a millimetre
+    [InlineData(0f, 0.00015f, 20f, false)]  // the same turn of a 40 m box: nearly four millimetres
     [InlineData(0f, 0.01f, 5f, false)]      // a turn that moves it by five centimetres
-    public void A_caster_counts_as_resting_while_no_point_of_it_has_moved_past_the_drift(float shift, float turn, float reach, bool resting)
+    public void A_caster_counts_as_resting_while_no_point_of_it_has_moved_past_the_drift(float shift, float turn, float half, bool resting)
     {
         var drawn = Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(10, 0, 20);
         var now = Matrix4x4.CreateRotationY(0.3f + turn) * Matrix4x4.CreateTranslation(10 + shift, 0, 20);
-        Assert.Equal(resting, CastersInMap<string>.SamePlace(drawn, now, CastersInMap<string>.Tremble, reach));
+        var extent = new BoundingBox(new Vector3(-half, -1, -half), new Vector3(half, 1, half));
+        Assert.Equal(resting, CastersInMap<string>.SamePlace(drawn, now, CastersInMap<string>.Tremble, extent));
+    }
+
+    [Fact]
+    public void A_board_turning_on_its_own_axis_moves_only_as_far_as_its_edges_do()
+    {
+        // A board 1 m wide and 5 cm thick, standing on its axis: a turn of a milliradian moves its edges half a millimetre.
+        var board = new BoundingBox(new Vector3(-0.5f, -0.3f, -0.025f), new Vector3(0.5f, 0.3f, 0.025f));
+        var drawn = Matrix4x4.CreateTranslation(3, 2, 1);
+        Assert.True(CastersInMap<string>.SamePlace(drawn, Matrix4x4.CreateRotationY(0.0019f) * drawn, CastersInMap<string>.Tremble, board));
+        Assert.False(CastersInMap<string>.SamePlace(drawn, Matrix4x4.CreateRotationY(0.0021f) * drawn, CastersInMap<string>.Tremble, board));
+        // Off its axis, the same turn swings it round: the move is the full lever's.
+        var offAxis = new BoundingBox(new Vector3(1.5f, -0.3f, -0.025f), new Vector3(2.5f, 0.3f, 0.025f));
+        Assert.False(CastersInMap<string>.SamePlace(drawn, Matrix4x4.CreateRotationY(0.0019f) * drawn, CastersInMap<string>.Tremble, offAxis));
     }
 
     [Theory]
@@ -157,21 +171,25 @@ public class CastersInMapTests
         var sign = new Car("sign");
         var map = new CastersInMap<string>();
         var bounds = new BoundingBox(new Vector3(9, 9, 0), new Vector3(11, 11, 1));
+        var board = new BoundingBox(new Vector3(-0.5f, -0.3f, -0.025f), new Vector3(0.5f, 0.3f, 0.025f));
         void Turned(float angle, bool staticRedrawn = false)
         {
             map.Begin(staticRedrawn);
             map.Add(sign, "board", Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(10, 10, 0), bounds,
-                CasterFootprintsTests.SunView, CasterFootprintsTests.Size, drift: 0.02f, reach: 1f);
+                CasterFootprintsTests.SunView, CasterFootprintsTests.Size, drift: 0.02f, extent: board);
             map.Plan();
         }
 
         Turned(0f, staticRedrawn: true);
-        // Four milliradians a frame moves its rim by seven millimetres: two frames stay put, the third is past two centimetres.
-        Turned(0.004f);
-        Assert.Empty(Drawn(map));
-        Turned(0.008f);
-        Assert.Empty(Drawn(map));
-        Turned(0.012f);
+        // Four milliradians a frame move the edges of a board a metre wide by two millimetres: nine frames stay put
+        // (1.8 cm), one more step past two centimetres draws it again.
+        for (int frame = 1; frame < 10; frame++)
+        {
+            Turned(0.004f * frame);
+            Assert.Empty(Drawn(map));
+        }
+
+        Turned(0.044f);
         Assert.Equal(["sign"], Drawn(map));
         Assert.Equal(1, map.Restore.Count);
     }

@@ -24,8 +24,8 @@ sealed class CastersInMap<TMesh> where TMesh : class
         /// <summary>How far the caster may drift from where it was drawn and still count as resting, in metres.</summary>
         public float Drift;
 
-        /// <summary>How far the mesh reaches from its own origin, in metres: a turn moves its farthest point by this much a radian.</summary>
-        public float Reach;
+        /// <summary>The mesh's own bounds, in its own space: how far each of its points moves when it moves or turns.</summary>
+        public BoundingBox Extent;
 
         /// <summary>Set by <see cref="Plan"/>: drawn into the map this frame.</summary>
         public bool Draw;
@@ -76,16 +76,18 @@ sealed class CastersInMap<TMesh> where TMesh : class
 
     /// <summary>
     /// Lists a caster in the sun's view; one wholly off the map is left out. It counts as resting while it stays within
-    /// <paramref name="drift"/> of where it was drawn; <paramref name="reach"/> is how far its mesh reaches from its origin
-    /// (by default a bus's half length).
+    /// <paramref name="drift"/> of where it was drawn; <paramref name="extent"/> is its mesh's own bounds (by default
+    /// as big as a bus round its origin).
     /// </summary>
     public void Add(object caster, TMesh mesh, in Matrix4x4 pose, in BoundingBox bounds, in Matrix4x4 viewProjection, int size,
-        float drift = Tremble, float reach = 5f)
+        float drift = Tremble, BoundingBox? extent = null)
     {
         if (!CasterFootprints.TryFootprint(bounds, viewProjection, size, out var footprint)) return;
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
-        entries[count++] = new Entry { Caster = caster, Mesh = mesh, Pose = pose, Footprint = footprint, Drift = drift, Reach = reach };
+        entries[count++] = new Entry { Caster = caster, Mesh = mesh, Pose = pose, Footprint = footprint, Drift = drift, Extent = extent ?? BusSized };
     }
+
+    static readonly BoundingBox BusSized = new(new Vector3(-6f, -2f, -6f), new Vector3(6f, 2f, 6f));
 
     /// <summary>
     /// Decides what this frame restores and draws. The first frame after a new static picture copies it whole and
@@ -117,7 +119,7 @@ sealed class CastersInMap<TMesh> where TMesh : class
         {
             ref var e = ref entries[i];
             ref var k = ref CollectionsMarshal.GetValueRefOrAddDefault(kept, e.Caster, out bool known);
-            bool resting = known && ReferenceEquals(k.Mesh, e.Mesh) && SamePlace(k.Pose, e.Pose, e.Drift, e.Reach);
+            bool resting = known && ReferenceEquals(k.Mesh, e.Mesh) && SamePlace(k.Pose, e.Pose, e.Drift, e.Extent);
             if (known && !resting) restore.Keep(k.Footprint);
             e.Draw = !resting;
             anyDrawn |= e.Draw;
@@ -165,17 +167,24 @@ sealed class CastersInMap<TMesh> where TMesh : class
         MathF.Max(Tremble, MathF.Min(0.5f * distance * pixelPerMetre, 0.5f * texel));
 
     /// <summary>
-    /// Whether a pose is where the caster was drawn, give or take <paramref name="drift"/>: no point of a mesh that
-    /// reaches <paramref name="reach"/> metres from its origin has moved farther along any axis. The comparison is
+    /// Whether a pose is where the caster was drawn, give or take <paramref name="drift"/>: no point of its mesh, which
+    /// lies within <paramref name="extent"/> in its own space, has moved farther along any axis. The comparison is
     /// always with the pose it was drawn at, so small movements never add up unseen.
     /// </summary>
-    internal static bool SamePlace(in Matrix4x4 drawn, in Matrix4x4 now, float drift, float reach)
+    internal static bool SamePlace(in Matrix4x4 drawn, in Matrix4x4 now, float drift, in BoundingBox extent)
     {
-        // The first three rows turn the model: a point r from its origin moves along an axis by at most √3·r times
-        // the largest change among them; the fourth row moves every point alike.
+        // A point p moves by p·(now − drawn), which is linear in p: along each axis the most any point of the box
+        // moves is what one of its corners does.
         var d = now - drawn;
-        float turn = MathF.Max(MathF.Max(Largest(d.M11, d.M12, d.M13), Largest(d.M21, d.M22, d.M23)), Largest(d.M31, d.M32, d.M33));
-        return Largest(d.M41, d.M42, d.M43) + 1.7321f * reach * turn <= drift;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) != 0 ? extent.Max.X : extent.Min.X, (i & 2) != 0 ? extent.Max.Y : extent.Min.Y,
+                (i & 4) != 0 ? extent.Max.Z : extent.Min.Z);
+            var moved = Vector3.Transform(corner, d);
+            if (Largest(moved.X, moved.Y, moved.Z) > drift) return false;
+        }
+
+        return true;
     }
 
     static float Largest(float a, float b, float c) => MathF.Max(MathF.Abs(a), MathF.Max(MathF.Abs(b), MathF.Abs(c)));

@@ -344,7 +344,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!g.CastShadows || g.Material.Unlit) continue;
             var toWorld = g.Parent.LocalToWorld;
             var bounds = g.LocalBounds.Transformed(toWorld);
-            if (CastsInView(bounds)) casters.Add(g, g.Mesh, toWorld, bounds, depthViewProjection, size, DriftAt(bounds, texel), Reach(g.LocalBounds));
+            if (CastsInView(bounds)) casters.Add(g, g.Mesh, toWorld, bounds, depthViewProjection, size, DriftAt(bounds, texel), g.LocalBounds);
         }
 
         var renderers = singles.Renderers;
@@ -354,7 +354,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || !r.CastShadows || r.SharedMaterial.Unlit) continue;
             var toWorld = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(toWorld);
-            if (CastsInView(bounds)) casters.Add(r, cache.Mesh(r.Mesh), toWorld, bounds, depthViewProjection, size, DriftAt(bounds, texel), Reach(r.Mesh.Bounds));
+            if (CastsInView(bounds)) casters.Add(r, cache.Mesh(r.Mesh), toWorld, bounds, depthViewProjection, size, DriftAt(bounds, texel), r.Mesh.Bounds);
         }
 
         casters.Plan();
@@ -371,9 +371,6 @@ sealed unsafe class SceneRenderer : IDisposable
         float distance = Vector3.Distance(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
         return CastersInMap<GpuMesh>.UnseenDrift(distance, pixelPerMetre, texel);
     }
-
-    /// <summary>How far a mesh reaches from its own origin.</summary>
-    static float Reach(in BoundingBox local) => MathF.Sqrt(FarthestSquared(local, Vector3.Zero));
 
     /// <summary>
     /// Brings the frame's map back to the static picture where the plan says (whole after the static map was
