@@ -173,19 +173,10 @@ sealed class CastersInMap<TMesh> where TMesh : class
     /// </summary>
     internal static bool SamePlace(in Matrix4x4 drawn, in Matrix4x4 now, float drift, in BoundingBox extent)
     {
-        // A point p moves by p·(now − drawn), which is linear in p: along each axis the most any point of the box
-        // moves is what one of its corners does.
-        var d = now - drawn;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) != 0 ? extent.Max.X : extent.Min.X, (i & 2) != 0 ? extent.Max.Y : extent.Min.Y,
-                (i & 4) != 0 ? extent.Max.Z : extent.Min.Z);
-            var moved = Vector3.Transform(corner, d);
-            if (Largest(moved.X, moved.Y, moved.Z) > drift) return false;
-        }
-
-        return true;
+        // A point p moves by p·(now − drawn), which is linear in p: the moves of the box's points fill the box that
+        // difference carries it to, and along each axis the largest lies at one of that box's faces.
+        var moved = extent.Transformed(now - drawn);
+        var largest = Vector3.Max(Vector3.Abs(moved.Min), Vector3.Abs(moved.Max));
+        return MathF.Max(largest.X, MathF.Max(largest.Y, largest.Z)) <= drift;
     }
-
-    static float Largest(float a, float b, float c) => MathF.Max(MathF.Abs(a), MathF.Max(MathF.Abs(b), MathF.Abs(c)));
 }
